@@ -1,6 +1,26 @@
 namespace Bannerfall.Bench;
 
+/// <summary>
+/// The project's benchmarks, one verb each:
+/// <c>dotnet run -c Release --project bench/Bannerfall.Bench -- VERB [options]</c>.
+/// Every verb ends with its figures as key=value lines.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    private static readonly Dictionary<string, (string help, Func<string[], int> run)> Verbs = new(StringComparer.Ordinal)
+    {
+        ["engine"] = ("10,000 objects in trees of depth 4 with 3 working components each", EngineBench.Run),
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || !Verbs.TryGetValue(args[0], out var verb))
+        {
+            Console.Error.WriteLine("usage: Bannerfall.Bench VERB [options]");
+            foreach (var (name, (help, _)) in Verbs) Console.Error.WriteLine($"  {name,-12} {help}");
+            return args.Length == 0 ? 0 : 2;
+        }
+        Bannerfall.Engine.Log.Quiet = true;
+        return verb.run(args[1..]);
+    }
 }

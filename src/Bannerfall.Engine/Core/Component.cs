@@ -1,0 +1,169 @@
+using System.Collections;
+
+namespace Bannerfall.Engine;
+
+/// <summary>
+/// A piece of behaviour on a scene object. The engine calls, in this order: <see cref="Awake"/>
+/// when the object is first active in a running scene, <see cref="OnEnable"/> each time the
+/// component becomes active and enabled, <see cref="Start"/> once before its first physics step
+/// or frame, then <see cref="FixedUpdate"/> per physics step, <see cref="Update"/> per frame,
+/// <see cref="LateUpdate"/> after all updates, <see cref="OnDisable"/> and <see cref="OnDestroy"/>.
+/// Public fields are authored settings: they are copied when the object is instantiated.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    private bool enabledSelf = true;
+    private SceneObject? owner;
+
+    internal bool awoken;
+    internal bool started;
+    internal bool enabledRunning;   // OnEnable delivered and OnDisable not yet
+    internal bool startQueued;
+    internal int fixedSlot = -1, updateSlot = -1, lateSlot = -1;
+    internal List<RoutineHandle>? routines;
+
+    public SceneObject gameObject => owner ?? throw new InvalidOperationException("Component is not attached to a scene object.");
+    public Transform transform => gameObject.transform;
+    public string name { get => gameObject.name; set => gameObject.name = value; }
+    public string tag { get => gameObject.tag; set => gameObject.tag = value; }
+    public bool CompareTag(string t) => gameObject.CompareTag(t);
+
+    /// <summary>Enabled components of active objects receive updates.</summary>
+    public bool enabled
+    {
+        get => enabledSelf;
+        set
+        {
+            if (enabledSelf == value) return;
+            enabledSelf = value;
+            owner?.Host?.Lifecycle.EnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in a running scene.</summary>
+    public bool isActiveAndEnabled => enabledSelf && owner != null && owner.IsRunning;
+
+    internal void Attach(SceneObject o) => owner = o;
+    internal SceneObject? Owner => owner;
+    internal bool EnabledSelf { get => enabledSelf; set => enabledSelf = value; }
+
+    // ---------------------------------------------------------------- life cycle (override)
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    // Contact callbacks, raised by the physics layer on enabled components of running objects.
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected internal virtual void OnCollisionStay(Collision collision) { }
+    protected internal virtual void OnCollisionExit(Collision collision) { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallStart() => Start();
+    internal void CallFixedUpdate() => FixedUpdate();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallOnDestroy() => OnDestroy();
+
+    // ---------------------------------------------------------------- components
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public bool TryGetComponent<T>(out T component) where T : class => gameObject.TryGetComponent(out component);
+    public T[] GetComponents<T>() where T : class => gameObject.GetComponents<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInParent<T>(includeInactive);
+    public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInParent<T>(includeInactive);
+
+    // ---------------------------------------------------------------- routines
+
+    /// <summary>
+    /// Starts a timed routine on this component. It stops when it ends, when stopped by its
+    /// handle or by <see cref="StopAllRoutines"/>, or when this object is deactivated or destroyed.
+    /// </summary>
+    public RoutineHandle StartRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var o = owner;
+        if (o == null || o.Host == null || !o.IsRunning)
+        {
+            Log.Warning($"Routine not started: \"{(o == null ? GetType().Name : o.name)}\" is not active.");
+            return RoutineHandle.Finished;
+        }
+        return o.Host.Routines.Start(this, routine);
+    }
+
+    public void StopRoutine(RoutineHandle handle) => handle.Stop();
+
+    public void StopAllRoutines()
+    {
+        if (routines == null) return;
+        for (int i = routines.Count - 1; i >= 0; i--) routines[i].Stop();
+    }
+
+    /// <summary>Calls a method of this component by name after a delay in game seconds.</summary>
+    public void Invoke(string methodName, float delaySeconds)
+    {
+        var m = MessageDispatch.Find(GetType(), methodName);
+        if (m == null)
+        {
+            Log.Warning($"Invoke: {GetType().Name} has no method \"{methodName}\".");
+            return;
+        }
+        StartRoutine(InvokeLater(m, methodName, delaySeconds));
+    }
+
+    private IEnumerator InvokeLater(System.Reflection.MethodInfo m, string methodName, float delay)
+    {
+        var tag = new InvokeMarker(methodName);
+        yield return tag;
+        if (delay > 0f) yield return Wait.Seconds(delay);
+        MessageDispatch.Call(this, m, null);
+    }
+
+    public void CancelInvoke(string methodName)
+    {
+        if (routines == null) return;
+        for (int i = routines.Count - 1; i >= 0; i--)
+            if (routines[i].InvokeName == methodName) routines[i].Stop();
+    }
+
+    public void CancelInvoke()
+    {
+        if (routines == null) return;
+        for (int i = routines.Count - 1; i >= 0; i--)
+            if (routines[i].InvokeName != null) routines[i].Stop();
+    }
+
+    public bool IsInvoking(string methodName) =>
+        routines != null && routines.Exists(r => r.InvokeName == methodName && !r.IsDone);
+
+    // ---------------------------------------------------------------- object helpers
+
+    public static void Destroy(EngineObject? target, float delaySeconds = 0f) => SceneObject.Destroy(target, delaySeconds);
+
+    public static SceneObject Instantiate(SceneObject template) => SceneObject.Instantiate(template);
+
+    public static SceneObject Instantiate(SceneObject template, Transform? parent) => SceneObject.Instantiate(template, parent);
+
+    public static SceneObject Instantiate(SceneObject template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) =>
+        SceneObject.Instantiate(template, position, rotation, parent);
+
+    public override string ToString() => owner == null ? GetType().Name : $"{owner.name} ({GetType().Name})";
+}
+
+/// <summary>Marks a routine as the carrier of an <see cref="Component.Invoke"/> call.</summary>
+internal sealed class InvokeMarker(string name)
+{
+    public string Name { get; } = name;
+}

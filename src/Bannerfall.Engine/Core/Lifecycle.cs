@@ -1,0 +1,220 @@
+namespace Bannerfall.Engine;
+
+/// <summary>
+/// Delivers the component life cycle of one host: activation and deactivation cascades,
+/// enabling, Start before the first step or frame, the per-frame calls, and destruction.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly GameHost host;
+    private readonly List<Component> startQueue = new();
+    internal readonly ComponentList fixedList = new(ComponentList.Phase.Fixed);
+    internal readonly ComponentList updateList = new(ComponentList.Phase.Update);
+    internal readonly ComponentList lateList = new(ComponentList.Phase.Late);
+
+    public Lifecycle(GameHost host) => this.host = host;
+
+    // ---------------------------------------------------------------- activation
+
+    /// <summary>Brings the running state of an object's subtree up to date after a change.</summary>
+    public void Refresh(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        var parent = o.transform.parent;
+        bool parentRunning = parent != null ? parent.gameObject.running : o.scene != null && o.scene.IsRunning;
+        Apply(o, parentRunning);
+    }
+
+    private void Apply(SceneObject o, bool parentRunning)
+    {
+        bool want = parentRunning && o.activeSelf && !o.IsDestroyed && o.scene != null && o.scene.IsRunning;
+        if (want == o.running)
+        {
+            // Nothing changes here, but a child moved under it may still need the walk.
+            if (!want) return;
+            foreach (var child in o.transform.Children.ToArray())
+                if (child.gameObject.running != child.gameObject.activeSelf) Apply(child.gameObject, true);
+            return;
+        }
+        if (want) Activate(o);
+        else Deactivate(o);
+    }
+
+    private void Activate(SceneObject o)
+    {
+        o.running = true;
+        var comps = o.Components.ToArray();
+        foreach (var c in comps)
+        {
+            if (!o.running) return; // a callback switched it off again
+            if (c is Transform || c.IsDestroyed) continue;
+            if (!c.awoken)
+            {
+                c.awoken = true;
+                Guard(c, "Awake", static x => x.CallAwake());
+            }
+            if (c.EnabledSelf && o.running && !c.IsDestroyed && !c.enabledRunning) Enable(c);
+        }
+        foreach (var child in o.transform.Children.ToArray())
+        {
+            if (!o.running) return;
+            Apply(child.gameObject, true);
+        }
+    }
+
+    private void Deactivate(SceneObject o)
+    {
+        o.running = false;
+        foreach (var c in o.Components.ToArray())
+        {
+            if (c is Transform) continue;
+            if (c.enabledRunning) Disable(c);
+            c.StopAllRoutines();
+        }
+        foreach (var child in o.transform.Children.ToArray())
+            if (child.gameObject.running) Deactivate(child.gameObject);
+    }
+
+    public void ComponentAdded(Component c)
+    {
+        c.awoken = true;
+        Guard(c, "Awake", static x => x.CallAwake());
+        var o = c.Owner!;
+        if (c.EnabledSelf && o.running && !c.IsDestroyed && !c.enabledRunning) Enable(c);
+    }
+
+    public void EnabledChanged(Component c)
+    {
+        var o = c.Owner;
+        if (o == null || !o.running || c.IsDestroyed) return;
+        if (c.EnabledSelf && !c.enabledRunning) Enable(c);
+        else if (!c.EnabledSelf && c.enabledRunning) Disable(c);
+    }
+
+    private void Enable(Component c)
+    {
+        c.enabledRunning = true;
+        var info = ComponentTypeInfo.Of(c.GetType());
+        if (info.HasFixedUpdate) fixedList.Add(c);
+        if (info.HasUpdate) updateList.Add(c);
+        if (info.HasLateUpdate) lateList.Add(c);
+        if (!c.started && !c.startQueued)
+        {
+            c.startQueued = true;
+            startQueue.Add(c);
+        }
+        Guard(c, "OnEnable", static x => x.CallOnEnable());
+    }
+
+    private void Disable(Component c)
+    {
+        c.enabledRunning = false;
+        fixedList.Remove(c);
+        updateList.Remove(c);
+        lateList.Remove(c);
+        Guard(c, "OnDisable", static x => x.CallOnDisable());
+    }
+
+    // ---------------------------------------------------------------- per-frame calls
+
+    public void RunPendingStarts()
+    {
+        if (startQueue.Count == 0) return;
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            var c = startQueue[i];
+            c.startQueued = false;
+            if (c.started || c.IsDestroyed || !c.enabledRunning) continue;
+            c.started = true;
+            Guard(c, "Start", static x => x.CallStart());
+        }
+        startQueue.Clear();
+    }
+
+    public void RunFixedUpdate() => Run(fixedList, 0);
+    public void RunUpdate() => Run(updateList, 1);
+    public void RunLateUpdate() => Run(lateList, 2);
+
+    private static void Run(ComponentList list, int which)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c == null || !c.started || !c.enabledRunning) continue;
+            try
+            {
+                switch (which)
+                {
+                    case 0: c.CallFixedUpdate(); break;
+                    case 1: c.CallUpdate(); break;
+                    default: c.CallLateUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, which switch { 0 => "FixedUpdate", 1 => "Update", _ => "LateUpdate" } + " of " + c);
+            }
+        }
+    }
+
+    public void Compact()
+    {
+        fixedList.Compact();
+        updateList.Compact();
+        lateList.Compact();
+    }
+
+    internal static void Guard(Component c, string what, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) { Log.Exception(e, what + " of " + c); }
+    }
+
+    // ---------------------------------------------------------------- destruction
+
+    /// <summary>Destroys an object and its children now: OnDisable, OnDestroy, unlinked.</summary>
+    public static void DestroyObject(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        var host = o.Host;
+        if (o.running && host != null) host.Lifecycle.Deactivate(o);
+        DestroyTree(o);
+        // Unlink the top of the destroyed tree from its parent or scene.
+        var parent = o.transform.parent;
+        if (parent != null) o.transform.DetachForDestroy();
+        else o.scene?.RemoveRoot(o);
+        o.SetSceneRecursive(null);
+    }
+
+    private static void DestroyTree(SceneObject o)
+    {
+        o.pendingDestroy = true;
+        foreach (var child in o.transform.Children.ToArray()) DestroyTree(child.gameObject);
+        foreach (var c in o.Components.ToArray())
+        {
+            if (c is Transform) continue;
+            FinishComponent(c);
+        }
+        o.transform.IsDestroyed = true;
+        o.IsDestroyed = true;
+    }
+
+    public static void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        var o = c.Owner;
+        if (c.enabledRunning && o?.Host != null) o.Host.Lifecycle.Disable(c);
+        FinishComponent(c);
+        o?.RemoveComponentInternal(c);
+    }
+
+    private static void FinishComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.enabledRunning && c.Owner?.Host != null) c.Owner.Host.Lifecycle.Disable(c);
+        c.StopAllRoutines();
+        if (c.awoken) Guard(c, "OnDestroy", static x => x.CallOnDestroy());
+        c.IsDestroyed = true;
+    }
+}
