@@ -25,7 +25,7 @@ public sealed class RenderTexture
     public int Version { get; private set; }
 
     /// <summary>Set when the renderer has drawn into it at least once.</summary>
-    public bool IsCreated { get; internal set; }
+    public bool IsCreated { get; set; }
 
     public void SetSize(int width, int height)
     {

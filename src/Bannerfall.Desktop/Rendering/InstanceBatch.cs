@@ -1,0 +1,166 @@
+using System.Numerics;
+using Bannerfall.Engine;
+using Raylib_cs;
+using Material = Bannerfall.Engine.Material;
+using Texture2D = Bannerfall.Engine.Texture2D;
+
+namespace Bannerfall.Desktop.Rendering;
+
+/// <summary>
+/// All instances of one mesh with one kind of material this frame, in a persistent instance
+/// buffer: those only the camera sees, then those both the camera and the sun see, then those
+/// only the sun sees — so the main pass and the shadow pass each draw one range of the same
+/// upload. The instance colour rides in each matrix's last column.
+/// </summary>
+internal sealed unsafe class InstanceBatch : IDisposable
+{
+    private const int MatrixBytes = 64;
+
+    private readonly List<Matrix4x4> mainOnly = new();
+    private readonly List<Matrix4x4> both = new();
+    private readonly List<Matrix4x4> shadowOnly = new();
+    private readonly List<(float distance, Matrix4x4 m)> sorted = new();
+    private Matrix4x4[] data = new Matrix4x4[16];
+    private uint vao, instanceBuffer;
+    private int capacity, meshGeneration = -1, boundStart = -1;
+
+    public InstanceBatch(BatchKey key, GpuMesh mesh)
+    {
+        Key = key;
+        Mesh = mesh;
+    }
+
+    public BatchKey Key { get; }
+    public GpuMesh Mesh { get; set; }
+    public Texture2D? Texture;
+    public int LastUsedFrame;
+
+    /// <summary>Farthest instance from the camera (for ordering blended batches).</summary>
+    public float FarthestDistance { get; private set; }
+
+    public int Count { get; private set; }
+    public int MainStart => 0;
+    public int MainCount { get; private set; }
+    public int ShadowStart { get; private set; }
+    public int ShadowCount { get; private set; }
+
+    public void Clear()
+    {
+        mainOnly.Clear();
+        both.Clear();
+        shadowOnly.Clear();
+        sorted.Clear();
+        FarthestDistance = 0f;
+    }
+
+    public void Add(in Matrix4x4 packed, bool seen, bool casts)
+    {
+        if (seen && casts) both.Add(packed);
+        else if (seen) mainOnly.Add(packed);
+        else if (casts) shadowOnly.Add(packed);
+    }
+
+    /// <summary>A blended instance, drawn far to near.</summary>
+    public void AddSorted(in Matrix4x4 packed, float distance)
+    {
+        sorted.Add((distance, packed));
+        if (distance > FarthestDistance) FarthestDistance = distance;
+    }
+
+    public bool IsEmpty => mainOnly.Count + both.Count + shadowOnly.Count + sorted.Count == 0;
+
+    /// <summary>Lays the instances out and uploads them.</summary>
+    public void Upload()
+    {
+        int n = mainOnly.Count + both.Count + shadowOnly.Count + sorted.Count;
+        if (data.Length < n) Array.Resize(ref data, Math.Max(n, data.Length * 2));
+        int i = 0;
+        if (sorted.Count > 0)
+        {
+            sorted.Sort(static (a, b) => b.distance.CompareTo(a.distance));
+            foreach (var (_, m) in sorted) data[i++] = m;
+            MainCount = sorted.Count;
+            ShadowStart = 0;
+            ShadowCount = 0;
+        }
+        else
+        {
+            foreach (var m in mainOnly) data[i++] = m;
+            foreach (var m in both) data[i++] = m;
+            foreach (var m in shadowOnly) data[i++] = m;
+            MainCount = mainOnly.Count + both.Count;
+            ShadowStart = mainOnly.Count;
+            ShadowCount = both.Count + shadowOnly.Count;
+        }
+        Count = n;
+        if (n == 0) return;
+        EnsureBuffers(n);
+        fixed (Matrix4x4* p = data) Rlgl.UpdateVertexBuffer(instanceBuffer, p, n * MatrixBytes, 0);
+    }
+
+    /// <summary>Draws instances [start, start + count) with the bound program.</summary>
+    public void Draw(int start, int count)
+    {
+        if (count <= 0 || Mesh.IndexCount == 0) return;
+        Rlgl.EnableVertexArray(vao);
+        if (start != boundStart)
+        {
+            Rlgl.EnableVertexBuffer(instanceBuffer);
+            PointInstanceAttributes(start);
+            boundStart = start;
+        }
+        Gl.DrawElementsInstanced(Mesh.IndexCount, count);
+    }
+
+    private void EnsureBuffers(int n)
+    {
+        bool rebuild = vao == 0 || meshGeneration != Mesh.Generation || n > capacity;
+        if (!rebuild) return;
+        if (n > capacity)
+        {
+            if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+            capacity = Math.Max(n, Math.Max(64, capacity * 2));
+            Rlgl.DisableVertexArray();
+            instanceBuffer = Rlgl.LoadVertexBuffer(null, capacity * MatrixBytes, true);
+        }
+        if (vao != 0) Rlgl.UnloadVertexArray(vao);
+        vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vao);
+        Mesh.BindAttributes();
+        Rlgl.EnableVertexBuffer(instanceBuffer);
+        for (uint c = 0; c < 4; c++)
+        {
+            Rlgl.EnableVertexAttribute(4 + c);
+            Rlgl.SetVertexAttributeDivisor(4 + c, 1);
+        }
+        PointInstanceAttributes(0);
+        boundStart = 0;
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        meshGeneration = Mesh.Generation;
+    }
+
+    private static void PointInstanceAttributes(int start)
+    {
+        for (int c = 0; c < 4; c++)
+            Rlgl.SetVertexAttribute((uint)(4 + c), 4, Rlgl.FLOAT, false, MatrixBytes, start * MatrixBytes + c * 16);
+    }
+
+    /// <summary>A world matrix with a colour packed into its unused last column.</summary>
+    public static Matrix4x4 Pack(in Matrix4x4 world, Engine.Color c)
+    {
+        var m = world;
+        m.M14 = c.r;
+        m.M24 = c.g;
+        m.M34 = c.b;
+        m.M44 = c.a;
+        return m;
+    }
+
+    public void Dispose()
+    {
+        if (vao != 0) Rlgl.UnloadVertexArray(vao);
+        if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+        vao = instanceBuffer = 0;
+    }
+}
