@@ -10,6 +10,7 @@ public static class Program
     private static readonly Dictionary<string, (string help, Func<string[], int> run)> Verbs = new(StringComparer.Ordinal)
     {
         ["engine"] = ("10,000 objects in trees of depth 4 with 3 working components each", EngineBench.Run),
+        ["render"] = ("--soldiers N: N figures of 15 parts on lit, shadowed, fogged ground (needs a display)", RenderBench.Run),
     };
 
     public static int Main(string[] args)

@@ -14,10 +14,7 @@ internal static class WindowLoop
 {
     public static int Run(GameHost host, DesktopOptions options, string scene)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, "Bannerfall");
-        if (!Raylib.IsWindowReady())
+        if (!GameWindow.Open(options.Width, options.Height, "Bannerfall"))
         {
             Console.Error.WriteLine("Bannerfall: the window could not be opened.");
             host.Dispose();
@@ -25,8 +22,6 @@ internal static class WindowLoop
         }
         try
         {
-            Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game's menus
-            Raylib.SetWindowMinSize(320, 200);
             var world = RenderWorld.Of(host);
             var renderer = host.AddSystem(new RaylibRenderer());
             InputSystem.Of(host).Source = new RaylibInputSource();
@@ -38,7 +33,7 @@ internal static class WindowLoop
             var clock = Stopwatch.StartNew();
             double last = 0;
             int frames = 0;
-            while (!Raylib.WindowShouldClose() && !host.QuitRequested && !limits.Reached(frames, host))
+            while (!GameWindow.CloseRequested && !host.QuitRequested && !limits.Reached(frames, host))
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) world.screen.fullScreen = !world.screen.fullScreen;
                 SyncWindow(world, ref fullScreen);
@@ -60,7 +55,7 @@ internal static class WindowLoop
         finally
         {
             host.Dispose(); // frees the renderer's device objects while the context still exists
-            Raylib.CloseWindow();
+            GameWindow.Close();
         }
     }
 

@@ -59,7 +59,8 @@ internal static unsafe class Gl
     public static void DrawElementsInstanced(int indexCount, int instances) =>
         drawElementsInstanced(Triangles, indexCount, UnsignedInt, null, instances);
 
-    public static void DrawElements(int indexCount) => drawElements(Triangles, indexCount, UnsignedInt, null);
+    /// <summary>Draws indices from the bound vertex array's index buffer, starting at a byte offset.</summary>
+    public static void DrawElements(int indexCount, long byteOffset = 0) => drawElements(Triangles, indexCount, UnsignedInt, (void*)byteOffset);
 
     public static void DrawArrays(int first, int count) => drawArrays(Triangles, first, count);
 

@@ -26,6 +26,13 @@ internal sealed unsafe class GpuMesh : IDisposable
     public uint VertexBuffer { get; private set; }
     public uint IndexBuffer { get; private set; }
     public int IndexCount { get; private set; }
+
+    /// <summary>
+    /// The shadow pass's copy: positions only, each distinct position once (a box's 24 vertices
+    /// become 8), so the depth pass shades as few vertices as the shape allows.
+    /// </summary>
+    public uint ShadowVertexBuffer { get; private set; }
+    public uint ShadowIndexBuffer { get; private set; }
     public int MeshVersion { get; private set; } = -1;
     public int Generation { get; private set; }
     public int LastUsedFrame;
@@ -72,12 +79,48 @@ internal sealed unsafe class GpuMesh : IDisposable
                 Generation++;
             }
         }
+        UploadShadowCopy(pos, tris);
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexBufferElement();
         vertexBytes = vb;
         indexBytes = ib;
         IndexCount = tris.Length;
         MeshVersion = mesh.Version;
+    }
+
+    private void UploadShadowCopy(Vector3[] pos, int[] tris)
+    {
+        var unique = new Dictionary<Vector3, int>();
+        var welded = new List<Vector3>();
+        var remap = new int[pos.Length];
+        for (int i = 0; i < pos.Length; i++)
+        {
+            if (!unique.TryGetValue(pos[i], out int j))
+            {
+                j = welded.Count;
+                unique[pos[i]] = j;
+                welded.Add(pos[i]);
+            }
+            remap[i] = j;
+        }
+        var idx = new int[tris.Length];
+        for (int i = 0; i < tris.Length; i++) idx[i] = remap[tris[i]];
+        if (ShadowVertexBuffer != 0) Rlgl.UnloadVertexBuffer(ShadowVertexBuffer);
+        if (ShadowIndexBuffer != 0) Rlgl.UnloadVertexBuffer(ShadowIndexBuffer);
+        var w = welded.Count > 0 ? welded.ToArray() : new Vector3[1];
+        fixed (Vector3* p = w) ShadowVertexBuffer = Rlgl.LoadVertexBuffer(p, w.Length * 12, false);
+        if (idx.Length == 0) idx = new int[1];
+        fixed (int* p = idx) ShadowIndexBuffer = Rlgl.LoadVertexBufferElement(p, idx.Length * sizeof(int), false);
+        Generation++;
+    }
+
+    /// <summary>Points attribute 0 of the bound vertex array at the shadow copy.</summary>
+    public void BindShadowAttributes()
+    {
+        Rlgl.EnableVertexBuffer(ShadowVertexBuffer);
+        Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, 12, 0);
+        Rlgl.EnableVertexAttribute(0);
+        Rlgl.EnableVertexBufferElement(ShadowIndexBuffer);
     }
 
     /// <summary>Points the vertex attributes 0..3 of the bound vertex array at this mesh.</summary>
@@ -99,6 +142,8 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         if (VertexBuffer != 0) Rlgl.UnloadVertexBuffer(VertexBuffer);
         if (IndexBuffer != 0) Rlgl.UnloadVertexBuffer(IndexBuffer);
-        VertexBuffer = IndexBuffer = 0;
+        if (ShadowVertexBuffer != 0) Rlgl.UnloadVertexBuffer(ShadowVertexBuffer);
+        if (ShadowIndexBuffer != 0) Rlgl.UnloadVertexBuffer(ShadowIndexBuffer);
+        VertexBuffer = IndexBuffer = ShadowVertexBuffer = ShadowIndexBuffer = 0;
     }
 }

@@ -21,8 +21,8 @@ internal sealed unsafe class InstanceBatch : IDisposable
     private readonly List<Matrix4x4> shadowOnly = new();
     private readonly List<(float distance, Matrix4x4 m)> sorted = new();
     private Matrix4x4[] data = new Matrix4x4[16];
-    private uint vao, instanceBuffer;
-    private int capacity, meshGeneration = -1, boundStart = -1;
+    private uint vao, shadowVao, instanceBuffer;
+    private int capacity, meshGeneration = -1, boundStart = -1, shadowBoundStart = -1;
 
     public InstanceBatch(BatchKey key, GpuMesh mesh)
     {
@@ -32,6 +32,7 @@ internal sealed unsafe class InstanceBatch : IDisposable
 
     public BatchKey Key { get; }
     public GpuMesh Mesh { get; set; }
+
     public Texture2D? Texture;
     public int LastUsedFrame;
 
@@ -112,6 +113,20 @@ internal sealed unsafe class InstanceBatch : IDisposable
         Gl.DrawElementsInstanced(Mesh.IndexCount, count);
     }
 
+    /// <summary>Draws instances [start, start + count) into the shadow map, with the welded positions.</summary>
+    public void DrawShadow(int start, int count)
+    {
+        if (count <= 0 || Mesh.IndexCount == 0) return;
+        Rlgl.EnableVertexArray(shadowVao);
+        if (start != shadowBoundStart)
+        {
+            Rlgl.EnableVertexBuffer(instanceBuffer);
+            PointInstanceAttributes(start);
+            shadowBoundStart = start;
+        }
+        Gl.DrawElementsInstanced(Mesh.IndexCount, count);
+    }
+
     private void EnsureBuffers(int n)
     {
         bool rebuild = vao == 0 || meshGeneration != Mesh.Generation || n > capacity;
@@ -124,9 +139,20 @@ internal sealed unsafe class InstanceBatch : IDisposable
             instanceBuffer = Rlgl.LoadVertexBuffer(null, capacity * MatrixBytes, true);
         }
         if (vao != 0) Rlgl.UnloadVertexArray(vao);
-        vao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(vao);
-        Mesh.BindAttributes();
+        if (shadowVao != 0) Rlgl.UnloadVertexArray(shadowVao);
+        vao = MakeVertexArray(shadow: false);
+        shadowVao = MakeVertexArray(shadow: true);
+        boundStart = shadowBoundStart = 0;
+        Rlgl.DisableVertexBuffer();
+        meshGeneration = Mesh.Generation;
+    }
+
+    private uint MakeVertexArray(bool shadow)
+    {
+        uint id = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(id);
+        if (shadow) Mesh.BindShadowAttributes();
+        else Mesh.BindAttributes();
         Rlgl.EnableVertexBuffer(instanceBuffer);
         for (uint c = 0; c < 4; c++)
         {
@@ -134,10 +160,8 @@ internal sealed unsafe class InstanceBatch : IDisposable
             Rlgl.SetVertexAttributeDivisor(4 + c, 1);
         }
         PointInstanceAttributes(0);
-        boundStart = 0;
         Rlgl.DisableVertexArray();
-        Rlgl.DisableVertexBuffer();
-        meshGeneration = Mesh.Generation;
+        return id;
     }
 
     private static void PointInstanceAttributes(int start)
@@ -160,7 +184,8 @@ internal sealed unsafe class InstanceBatch : IDisposable
     public void Dispose()
     {
         if (vao != 0) Rlgl.UnloadVertexArray(vao);
+        if (shadowVao != 0) Rlgl.UnloadVertexArray(shadowVao);
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
-        vao = instanceBuffer = 0;
+        vao = shadowVao = instanceBuffer = 0;
     }
 }

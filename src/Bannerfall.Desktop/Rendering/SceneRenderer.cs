@@ -18,6 +18,11 @@ internal sealed class SceneRenderer : IDisposable
     private const int MaxLights = 4;
 
     private readonly ShaderProgram lit = new("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
+    private readonly ShaderProgram crowd = new("crowd", ShaderSources.CrowdVertex, ShaderSources.CrowdFragment);
+    private ShaderProgram? current;
+
+    /// <summary>Batches of at least this many untextured instances use the per-vertex lighting program.</summary>
+    public const int CrowdMinInstances = 24;
     private readonly ShaderProgram depth = new("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
     private readonly ShaderProgram particle = new("particle", ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
     private readonly ShaderProgram strip = new("strip", ShaderSources.StripVertex, ShaderSources.StripFragment);
@@ -87,16 +92,21 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(view.x, view.y, view.width, view.height);
         Clear(camera);
-        if (camera.clearFlags == CameraClearFlags.Skybox) DrawSky(settings, sun, camera);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(0); // our front faces are OpenGL's back faces (see GlMatrices)
+        crowd.Use();
+        SetLitUniforms(crowd, world, sun, caster);
         lit.Use();
-        SetLitUniforms(world, sun, caster);
+        SetLitUniforms(lit, world, sun, caster);
+        current = lit;
         Rlgl.DisableColorBlend();
         foreach (var b in opaque) DrawLit(b, false);
+        if (camera.clearFlags == CameraClearFlags.Skybox) DrawSky(settings, sun, camera);
 
+        lit.Use();
+        current = lit;
         Rlgl.DisableDepthMask();
         Rlgl.EnableColorBlend();
         Blend(BlendMode.Alpha, lit);
@@ -211,7 +221,7 @@ internal sealed class SceneRenderer : IDisposable
         // Only back faces (OpenGL's front faces here) go into the map: far less shadow acne.
         Rlgl.SetCullFace(1);
         foreach (var b in opaque)
-            if (b.Key.CastShadows) b.Draw(b.ShadowStart, b.ShadowCount);
+            if (b.Key.CastShadows) b.DrawShadow(b.ShadowStart, b.ShadowCount);
         Rlgl.DisableVertexArray();
         shadow.End();
     }
@@ -236,9 +246,10 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawSky(RenderSettingsState s, Light? sun, Camera camera)
     {
-        Rlgl.DisableDepthTest();
+        // Depth test on (less-or-equal against the cleared far plane), no depth writes.
         Rlgl.DisableDepthMask();
         Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
         sky.Use();
         sky.Set("viewport", new Vector4(view.x, view.y, view.width, view.height));
         sky.Set("cameraRight", Vector3.Transform(Vector3.UnitX, view.rotation));
@@ -261,9 +272,10 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableVertexArray(skyVao);
         Gl.DrawArrays(0, 3);
         Rlgl.DisableVertexArray();
+        Rlgl.EnableBackfaceCulling();
     }
 
-    private void SetLitUniforms(RenderWorld world, Light? sun, Light? caster)
+    private void SetLitUniforms(ShaderProgram lit, RenderWorld world, Light? sun, Light? caster)
     {
         var s = world.settings;
         lit.Set("viewProj", view.viewProjection);
@@ -290,10 +302,10 @@ internal sealed class SceneRenderer : IDisposable
             lit.Set("softShadows", world.quality.current.softShadows ? 1 : 0);
         }
         else lit.Set("shadowNormalOffset", 0f);
-        SetLights(world, sun);
+        SetLights(lit, world, sun);
     }
 
-    private void SetLights(RenderWorld world, Light? sun)
+    private void SetLights(ShaderProgram lit, RenderWorld world, Light? sun)
     {
         nearLights.Clear();
         foreach (var l in world.Lights)
@@ -324,11 +336,18 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawLit(InstanceBatch b, bool isAdditive)
     {
         var key = b.Key;
-        lit.Texture("albedo", 0, textures.Get(b.Texture ?? white, frame));
-        lit.Set("emission", new Vector3(key.Emission.r, key.Emission.g, key.Emission.b));
-        lit.Set("unlit", isAdditive ? 1 : 0);
-        lit.Set("additive", isAdditive ? 1 : 0);
-        lit.Set("shadowsOn", shadowsOn && key.ReceiveShadows ? 1 : 0);
+        var program = b.Texture == null && b.MainCount >= CrowdMinInstances ? crowd : lit;
+        if (program != current)
+        {
+            program.Use();
+            current = program;
+        }
+        if (program == lit) lit.Texture("albedo", 0, textures.Get(b.Texture ?? white, frame));
+        else crowd.Texture("shadowMap", 1, shadowsOn ? shadow.DepthTexture : textures.Get(white, frame));
+        program.Set("emission", new Vector3(key.Emission.r, key.Emission.g, key.Emission.b));
+        program.Set("unlit", isAdditive ? 1 : 0);
+        program.Set("additive", isAdditive ? 1 : 0);
+        program.Set("shadowsOn", shadowsOn && key.ReceiveShadows ? 1 : 0);
         b.Draw(b.MainStart, b.MainCount);
     }
 
@@ -422,10 +441,11 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     // Changing raylib's blend mode flushes its batch, which leaves no program bound: bind ours again.
-    private static void Blend(BlendMode mode, ShaderProgram program)
+    private void Blend(BlendMode mode, ShaderProgram program)
     {
         Rlgl.SetBlendMode(mode);
         program.Use();
+        current = program;
     }
 
     private static void Restore(int targetWidth, int targetHeight)
@@ -472,6 +492,7 @@ internal sealed class SceneRenderer : IDisposable
         textures.Dispose();
         Rlgl.UnloadVertexArray(skyVao);
         lit.Dispose();
+        crowd.Dispose();
         depth.Dispose();
         particle.Dispose();
         strip.Dispose();

@@ -26,13 +26,10 @@ internal static class ShaderSources
         layout(location = 3) in vec4 vertexColor;
         layout(location = 4) in mat4 instanceTransform;
         uniform mat4 viewProj;
-        uniform mat4 lightViewProj;
-        uniform float shadowNormalOffset;
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec4 fragShadow;
         """ + InstanceMatrix + """
 
         void main()
@@ -47,7 +44,6 @@ internal static class ShaderSources
             fragNormal = n;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor * tint;
-            fragShadow = lightViewProj * vec4(world.xyz + n * shadowNormalOffset, 1.0);
             gl_Position = viewProj * world;
         }
         """;
@@ -58,9 +54,10 @@ internal static class ShaderSources
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec4 fragShadow;
         uniform sampler2D albedo;
         uniform sampler2D shadowMap;
+        uniform mat4 lightViewProj;
+        uniform float shadowNormalOffset;
         uniform int shadowsOn;
         uniform float shadowTexel;
         uniform float shadowBias;
@@ -86,17 +83,20 @@ internal static class ShaderSources
         float sunShadow(vec3 n)
         {
             if (shadowsOn == 0) return 1.0;
-            vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+            // Looked up from a point pushed out along the normal, against acne on slopes.
+            vec4 s = lightViewProj * vec4(fragWorld + n * shadowNormalOffset, 1.0);
+            vec3 p = s.xyz / s.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float slope = 1.0 - clamp(dot(n, -sunDirection), 0.0, 1.0);
             float z = p.z - shadowBias * (1.0 + 2.0 * slope);
             float lit = 0.0;
             if (softShadows != 0)
             {
-                for (int y = -1; y <= 1; y++)
-                    for (int x = -1; x <= 1; x++)
-                        lit += z > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
-                lit /= 9.0;
+                // Four taps half a texel around the point: soft edges at little cost.
+                for (int y = 0; y < 2; y++)
+                    for (int x = 0; x < 2; x++)
+                        lit += z > texture(shadowMap, p.xy + (vec2(x, y) - 0.5) * shadowTexel).r ? 0.0 : 1.0;
+                lit *= 0.25;
             }
             else lit = z > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
             return 1.0 - shadowStrength * (1.0 - lit);
@@ -131,6 +131,116 @@ internal static class ShaderSources
                 color = additive != 0 ? color * visible : mix(fogColor, color, visible);
             }
             finalColor = vec4(color, base.a);
+        }
+        """;
+
+    /// <summary>
+    /// The same lighting worked out per vertex, for crowds of small parts: the software
+    /// rasterizer pays for every value handed from the vertex to the fragment stage, so this
+    /// hands over eight (light, sun facing, shadow-map position, fog) and a flat colour.
+    /// Point lights and fog are per vertex; the sun's shadow is still looked up per pixel.
+    /// </summary>
+    public const string CrowdVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec3 vertexNormal;
+        layout(location = 2) in vec2 vertexTexCoord;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 4) in mat4 instanceTransform;
+        uniform mat4 viewProj;
+        uniform mat4 lightViewProj;
+        uniform float shadowNormalOffset;
+        uniform vec3 sunDirection;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 cameraPosition;
+        uniform int fogOn;
+        uniform float fogDensity;
+        uniform int lightCount;
+        uniform vec4 lightPosition[4];
+        uniform vec4 lightColor[4];
+        uniform vec4 lightSpot[4];
+        out vec3 vertLight;
+        out float vertSun;
+        out vec3 vertShadow;
+        out float vertFog;
+        flat out vec4 vertColor;
+        """ + InstanceMatrix + """
+
+        void main()
+        {
+            vec4 tint;
+            mat4 m = unpackInstance(tint);
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            mat3 r = mat3(m);
+            vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
+            vec3 n = normalize(r * (vertexNormal / max(s2, vec3(1e-12))));
+            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 to = lightPosition[i].xyz - world.xyz;
+                float dist = length(to);
+                vec3 l = to / max(dist, 1e-4);
+                float fall = clamp(1.0 - dist / lightPosition[i].w, 0.0, 1.0);
+                float cone = lightSpot[i].w > -1.5 ? smoothstep(lightSpot[i].w, lightSpot[i].w + 0.05, dot(-l, lightSpot[i].xyz)) : 1.0;
+                light += lightColor[i].rgb * max(dot(n, l), 0.0) * fall * fall * cone;
+            }
+            vertLight = light;
+            vertSun = max(dot(n, -sunDirection), 0.0);
+            vec4 sp = lightViewProj * vec4(world.xyz + n * shadowNormalOffset, 1.0);
+            vertShadow = sp.xyz / sp.w * 0.5 + 0.5;
+            float f = fogDensity * distance(world.xyz, cameraPosition);
+            vertFog = fogOn != 0 ? exp(-f * f) : 1.0;
+            vertColor = vertexColor * tint;
+            gl_Position = viewProj * world;
+        }
+        """;
+
+    public const string CrowdFragment = """
+        #version 330
+        in vec3 vertLight;
+        in float vertSun;
+        in vec3 vertShadow;
+        in float vertFog;
+        flat in vec4 vertColor;
+        uniform sampler2D shadowMap;
+        uniform int shadowsOn;
+        uniform float shadowTexel;
+        uniform float shadowBias;
+        uniform float shadowStrength;
+        uniform int softShadows;
+        uniform vec3 sunColor;
+        uniform vec3 emission;
+        uniform vec3 fogColor;
+        uniform int unlit;
+        uniform int additive;
+        out vec4 finalColor;
+
+        float sunShadow()
+        {
+            if (shadowsOn == 0 || vertSun <= 0.0) return 1.0;
+            vec3 p = vertShadow;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float z = p.z - shadowBias * (3.0 - 2.0 * vertSun);
+            float lit = 0.0;
+            if (softShadows != 0)
+            {
+                for (int y = 0; y < 2; y++)
+                    for (int x = 0; x < 2; x++)
+                        lit += z > texture(shadowMap, p.xy + (vec2(x, y) - 0.5) * shadowTexel).r ? 0.0 : 1.0;
+                lit *= 0.25;
+            }
+            else lit = z > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+            return 1.0 - shadowStrength * (1.0 - lit);
+        }
+
+        void main()
+        {
+            vec3 color = unlit != 0
+                ? vertColor.rgb + emission
+                : vertColor.rgb * (vertLight + sunColor * vertSun * sunShadow()) + emission;
+            color = additive != 0 ? color * vertFog : mix(fogColor, color, vertFog);
+            finalColor = vec4(color, vertColor.a);
         }
         """;
 
@@ -247,6 +357,7 @@ internal static class ShaderSources
         #version 330
         void main()
         {
+            // At the far plane: drawn after the opaque pass, it only fills what nothing covers.
             vec2 p = vec2((gl_VertexID << 1) & 2, gl_VertexID & 2) * 2.0 - 1.0;
             gl_Position = vec4(p, 1.0, 1.0);
         }
