@@ -150,7 +150,8 @@ public sealed class ParticleSystem : Component, ISlotted
     private void Advance(float dt)
     {
         float remaining = dt;
-        while (remaining > 0f && emittingNow)
+        // What is left of a frame after a cycle ends may be rounding alone: do not start the next cycle for it.
+        while (remaining > 1e-5f && emittingNow)
         {
             float left = main.duration - cycleTime;
             float step = MathF.Min(remaining, left);
