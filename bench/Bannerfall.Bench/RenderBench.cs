@@ -8,9 +8,10 @@ using Bannerfall.Engine;
 namespace Bannerfall.Bench;
 
 /// <summary>
-/// Drawing an army: N standing figures of 15 parts (boxes and low-poly capsules) in two team
-/// colours on lit, shadowed, fogged ground, 1280 x 720 under a display. Warms up for 2 s, then
-/// times every frame for 5 s and prints the frame rate of the median frame.
+/// Drawing an army: N standing figures of 15 parts (boxes, and low-poly capsules for the limbs
+/// unless --limbs box) in two team colours on lit, shadowed, fogged ground, 1280 x 720 under a
+/// display. --quality picks the shadow level (0 off .. 3 high, 2 by default). Warms up for 2 s,
+/// then times every frame for --seconds (5) and prints the frame rate of the median frame.
 /// </summary>
 public static class RenderBench
 {
@@ -20,6 +21,12 @@ public static class RenderBench
         int soldiers = o.Int("soldiers", 400);
         int seconds = o.Int("seconds", 5);
         int shadowLevel = o.Int("quality", 2);
+        string limbs = o.Text("limbs", "capsule");
+        if (limbs != "capsule" && limbs != "box")
+        {
+            Console.Error.WriteLine($"--limbs is capsule or box, not \"{limbs}\"");
+            return 2;
+        }
         if (!DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
@@ -37,7 +44,7 @@ public static class RenderBench
             var world = RenderWorld.Of(host);
             world.screen.SetSize(1280, 720);
             world.quality.SetQualityLevel(shadowLevel);
-            BuildScene(soldiers);
+            BuildScene(soldiers, limbs == "box");
 
 
             var clock = Stopwatch.StartNew();
@@ -50,10 +57,17 @@ public static class RenderBench
                 host.Tick(1f / 60f);
                 times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
+            string shot = o.Text("screenshot", "");
+            if (shot.Length > 0)
+            {
+                renderer.ScreenshotPath = shot;
+                host.Tick(1f / 60f);
+            }
             times.Sort();
             double median = times[times.Count / 2];
             Console.WriteLine($"soldiers={soldiers}");
             Console.WriteLine($"parts={soldiers * 15}");
+            Console.WriteLine($"limbs={limbs}");
             Console.WriteLine($"instances_drawn={renderer.LastInstanceCount}");
             Console.WriteLine($"batches={renderer.LastBatchCount}");
             Console.WriteLine($"shadow_map={world.quality.shadowMapSize}");
@@ -65,7 +79,7 @@ public static class RenderBench
         finally { GameWindow.Close(); }
     }
 
-    private static void BuildScene(int soldiers)
+    private static void BuildScene(int soldiers, bool boxLimbs)
     {
         RenderSettings.fog = true;
         RenderSettings.fogDensity = 0.012f;
@@ -84,7 +98,7 @@ public static class RenderBench
         ground.sharedMaterial = new Material(new Color(0.42f, 0.55f, 0.3f), "Grass");
         ground.castShadows = false;
 
-        var parts = SoldierParts();
+        var parts = SoldierParts(boxLimbs);
         var red = new Material(new Color(0.75f, 0.2f, 0.18f), "Red team");
         var blue = new Material(new Color(0.2f, 0.35f, 0.8f), "Blue team");
         var skin = new Material(new Color(0.85f, 0.7f, 0.55f), "Skin");
@@ -112,11 +126,13 @@ public static class RenderBench
     }
 
     // Pelvis, chest, head, two each of upper arm, forearm, hand, thigh, shin and foot.
-    private static List<(Mesh mesh, Matrix4x4 local, Vector3 scale, bool skin)> SoldierParts()
+    private static List<(Mesh mesh, Matrix4x4 local, Vector3 scale, bool skin)> SoldierParts(bool boxLimbs)
     {
         var box = Primitives.Cube();
-        // Six sides and one ring per cap: 24 triangles, chunky but round enough at battle distance.
-        var limb = Primitives.Capsule(0.5f, 2f, 6, 2);
+        // Six sides and one ring per cap: 24 triangles, chunky but round enough at battle distance;
+        // a box of 12 stands in for it in the shadow map.
+        var limb = boxLimbs ? Primitives.Box(new Vector3(1f, 2f, 1f)) : Primitives.Capsule(0.5f, 2f, 6, 2);
+        if (!boxLimbs) limb.shadowMesh = Primitives.Box(limb.bounds.size * new Vector3(0.8f, 1f, 0.8f));
         var list = new List<(Mesh, Matrix4x4, Vector3, bool)>
         {
             (box, Matrix4x4.CreateTranslation(0, 1.0f, 0), new Vector3(0.34f, 0.2f, 0.2f), false),

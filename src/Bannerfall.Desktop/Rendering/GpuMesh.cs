@@ -28,11 +28,19 @@ internal sealed unsafe class GpuMesh : IDisposable
     public int IndexCount { get; private set; }
 
     /// <summary>
-    /// The shadow pass's copy: positions only, each distinct position once (a box's 24 vertices
-    /// become 8), so the depth pass shades as few vertices as the shape allows.
+    /// Positions only, each distinct position once (a box's 24 vertices become 8), for the
+    /// programs that need no more: the faceted crowd program and the shadow pass.
     /// </summary>
-    public uint ShadowVertexBuffer { get; private set; }
-    public uint ShadowIndexBuffer { get; private set; }
+    public uint WeldedVertexBuffer { get; private set; }
+    public uint WeldedIndexBuffer { get; private set; }
+
+    /// <summary>What the shadow pass draws: the mesh's shadow stand-in welded, else the welded mesh.</summary>
+    public uint ShadowVertexBuffer => standInVertices != 0 ? standInVertices : WeldedVertexBuffer;
+    public uint ShadowIndexBuffer => standInIndices != 0 ? standInIndices : WeldedIndexBuffer;
+    public int ShadowIndexCount { get; private set; }
+
+    private uint standInVertices, standInIndices;
+    private int standInVersion = -1;
     public int MeshVersion { get; private set; } = -1;
     public int Generation { get; private set; }
     public int LastUsedFrame;
@@ -79,7 +87,20 @@ internal sealed unsafe class GpuMesh : IDisposable
                 Generation++;
             }
         }
-        UploadShadowCopy(pos, tris);
+        (WeldedVertexBuffer, WeldedIndexBuffer) = UploadWelded(pos, tris, WeldedVertexBuffer, WeldedIndexBuffer);
+        var standIn = mesh.shadowMesh;
+        if (standIn != null && standIn.triangleCount > 0)
+        {
+            (standInVertices, standInIndices) = UploadWelded(standIn.vertices, standIn.triangles, standInVertices, standInIndices);
+            ShadowIndexCount = standIn.triangles.Length;
+            standInVersion = standIn.Version;
+        }
+        else
+        {
+            FreeStandIn();
+            ShadowIndexCount = tris.Length;
+        }
+        Generation++;
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexBufferElement();
         vertexBytes = vb;
@@ -88,7 +109,19 @@ internal sealed unsafe class GpuMesh : IDisposable
         MeshVersion = mesh.Version;
     }
 
-    private void UploadShadowCopy(Vector3[] pos, int[] tris)
+    /// <summary>Whether the mesh or its shadow stand-in changed since the last upload.</summary>
+    public bool IsStale(Engine.Mesh mesh) =>
+        MeshVersion != mesh.Version || (mesh.shadowMesh != null && mesh.shadowMesh.Version != standInVersion);
+
+    private void FreeStandIn()
+    {
+        if (standInVertices != 0) Rlgl.UnloadVertexBuffer(standInVertices);
+        if (standInIndices != 0) Rlgl.UnloadVertexBuffer(standInIndices);
+        standInVertices = standInIndices = 0;
+        standInVersion = -1;
+    }
+
+    private static (uint vertices, uint indices) UploadWelded(Vector3[] pos, int[] tris, uint oldVertices, uint oldIndices)
     {
         var unique = new Dictionary<Vector3, int>();
         var welded = new List<Vector3>();
@@ -105,22 +138,23 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
         var idx = new int[tris.Length];
         for (int i = 0; i < tris.Length; i++) idx[i] = remap[tris[i]];
-        if (ShadowVertexBuffer != 0) Rlgl.UnloadVertexBuffer(ShadowVertexBuffer);
-        if (ShadowIndexBuffer != 0) Rlgl.UnloadVertexBuffer(ShadowIndexBuffer);
+        if (oldVertices != 0) Rlgl.UnloadVertexBuffer(oldVertices);
+        if (oldIndices != 0) Rlgl.UnloadVertexBuffer(oldIndices);
         var w = welded.Count > 0 ? welded.ToArray() : new Vector3[1];
-        fixed (Vector3* p = w) ShadowVertexBuffer = Rlgl.LoadVertexBuffer(p, w.Length * 12, false);
+        uint vb, ib;
+        fixed (Vector3* p = w) vb = Rlgl.LoadVertexBuffer(p, w.Length * 12, false);
         if (idx.Length == 0) idx = new int[1];
-        fixed (int* p = idx) ShadowIndexBuffer = Rlgl.LoadVertexBufferElement(p, idx.Length * sizeof(int), false);
-        Generation++;
+        fixed (int* p = idx) ib = Rlgl.LoadVertexBufferElement(p, idx.Length * sizeof(int), false);
+        return (vb, ib);
     }
 
-    /// <summary>Points attribute 0 of the bound vertex array at the shadow copy.</summary>
-    public void BindShadowAttributes()
+    /// <summary>Points attribute 0 of the bound vertex array at the welded positions, or at the shadow stand-in.</summary>
+    public void BindPositionAttributes(bool shadow)
     {
-        Rlgl.EnableVertexBuffer(ShadowVertexBuffer);
+        Rlgl.EnableVertexBuffer(shadow ? ShadowVertexBuffer : WeldedVertexBuffer);
         Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, 12, 0);
         Rlgl.EnableVertexAttribute(0);
-        Rlgl.EnableVertexBufferElement(ShadowIndexBuffer);
+        Rlgl.EnableVertexBufferElement(shadow ? ShadowIndexBuffer : WeldedIndexBuffer);
     }
 
     /// <summary>Points the vertex attributes 0..3 of the bound vertex array at this mesh.</summary>
@@ -142,8 +176,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         if (VertexBuffer != 0) Rlgl.UnloadVertexBuffer(VertexBuffer);
         if (IndexBuffer != 0) Rlgl.UnloadVertexBuffer(IndexBuffer);
-        if (ShadowVertexBuffer != 0) Rlgl.UnloadVertexBuffer(ShadowVertexBuffer);
-        if (ShadowIndexBuffer != 0) Rlgl.UnloadVertexBuffer(ShadowIndexBuffer);
-        VertexBuffer = IndexBuffer = ShadowVertexBuffer = ShadowIndexBuffer = 0;
+        if (WeldedVertexBuffer != 0) Rlgl.UnloadVertexBuffer(WeldedVertexBuffer);
+        if (WeldedIndexBuffer != 0) Rlgl.UnloadVertexBuffer(WeldedIndexBuffer);
+        FreeStandIn();
+        VertexBuffer = IndexBuffer = WeldedVertexBuffer = WeldedIndexBuffer = 0;
     }
 }

@@ -19,7 +19,7 @@ internal sealed class GpuMeshCache : IDisposable
             gpu = new GpuMesh();
             meshes[mesh.Id] = gpu;
         }
-        if (gpu.MeshVersion != mesh.Version) gpu.Upload(mesh);
+        if (gpu.IsStale(mesh)) gpu.Upload(mesh);
         gpu.LastUsedFrame = frame;
         return gpu;
     }

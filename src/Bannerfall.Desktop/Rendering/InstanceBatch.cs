@@ -21,8 +21,8 @@ internal sealed unsafe class InstanceBatch : IDisposable
     private readonly List<Matrix4x4> shadowOnly = new();
     private readonly List<(float distance, Matrix4x4 m)> sorted = new();
     private Matrix4x4[] data = new Matrix4x4[16];
-    private uint vao, shadowVao, instanceBuffer;
-    private int capacity, meshGeneration = -1, boundStart = -1, shadowBoundStart = -1;
+    private uint vao, weldedVao, shadowVao, instanceBuffer;
+    private int capacity, meshGeneration = -1, boundStart = -1, weldedBoundStart = -1, shadowBoundStart = -1;
 
     public InstanceBatch(BatchKey key, GpuMesh mesh)
     {
@@ -34,6 +34,7 @@ internal sealed unsafe class InstanceBatch : IDisposable
     public GpuMesh Mesh { get; set; }
 
     public Texture2D? Texture;
+    public bool HasVertexColors;
     public int LastUsedFrame;
 
     /// <summary>Farthest instance from the camera (for ordering blended batches).</summary>
@@ -113,10 +114,24 @@ internal sealed unsafe class InstanceBatch : IDisposable
         Gl.DrawElementsInstanced(Mesh.IndexCount, count);
     }
 
-    /// <summary>Draws instances [start, start + count) into the shadow map, with the welded positions.</summary>
-    public void DrawShadow(int start, int count)
+    /// <summary>Draws instances [start, start + count) with the welded positions only (the faceted crowd program).</summary>
+    public void DrawWelded(int start, int count)
     {
         if (count <= 0 || Mesh.IndexCount == 0) return;
+        Rlgl.EnableVertexArray(weldedVao);
+        if (start != weldedBoundStart)
+        {
+            Rlgl.EnableVertexBuffer(instanceBuffer);
+            PointInstanceAttributes(start);
+            weldedBoundStart = start;
+        }
+        Gl.DrawElementsInstanced(Mesh.IndexCount, count);
+    }
+
+    /// <summary>Draws instances [start, start + count) into the shadow map: welded positions, or the mesh's shadow stand-in.</summary>
+    public void DrawShadow(int start, int count)
+    {
+        if (count <= 0 || Mesh.ShadowIndexCount == 0) return;
         Rlgl.EnableVertexArray(shadowVao);
         if (start != shadowBoundStart)
         {
@@ -124,7 +139,7 @@ internal sealed unsafe class InstanceBatch : IDisposable
             PointInstanceAttributes(start);
             shadowBoundStart = start;
         }
-        Gl.DrawElementsInstanced(Mesh.IndexCount, count);
+        Gl.DrawElementsInstanced(Mesh.ShadowIndexCount, count);
     }
 
     private void EnsureBuffers(int n)
@@ -139,20 +154,23 @@ internal sealed unsafe class InstanceBatch : IDisposable
             instanceBuffer = Rlgl.LoadVertexBuffer(null, capacity * MatrixBytes, true);
         }
         if (vao != 0) Rlgl.UnloadVertexArray(vao);
+        if (weldedVao != 0) Rlgl.UnloadVertexArray(weldedVao);
         if (shadowVao != 0) Rlgl.UnloadVertexArray(shadowVao);
-        vao = MakeVertexArray(shadow: false);
-        shadowVao = MakeVertexArray(shadow: true);
-        boundStart = shadowBoundStart = 0;
+        vao = MakeVertexArray(0);
+        weldedVao = MakeVertexArray(1);
+        shadowVao = MakeVertexArray(2);
+        boundStart = weldedBoundStart = shadowBoundStart = 0;
         Rlgl.DisableVertexBuffer();
         meshGeneration = Mesh.Generation;
     }
 
-    private uint MakeVertexArray(bool shadow)
+    // 0: the full vertex format, 1: welded positions, 2: the shadow copy.
+    private uint MakeVertexArray(int kind)
     {
         uint id = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(id);
-        if (shadow) Mesh.BindShadowAttributes();
-        else Mesh.BindAttributes();
+        if (kind == 0) Mesh.BindAttributes();
+        else Mesh.BindPositionAttributes(shadow: kind == 2);
         Rlgl.EnableVertexBuffer(instanceBuffer);
         for (uint c = 0; c < 4; c++)
         {
@@ -184,8 +202,9 @@ internal sealed unsafe class InstanceBatch : IDisposable
     public void Dispose()
     {
         if (vao != 0) Rlgl.UnloadVertexArray(vao);
+        if (weldedVao != 0) Rlgl.UnloadVertexArray(weldedVao);
         if (shadowVao != 0) Rlgl.UnloadVertexArray(shadowVao);
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
-        vao = shadowVao = instanceBuffer = 0;
+        vao = weldedVao = shadowVao = instanceBuffer = 0;
     }
 }

@@ -21,7 +21,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShaderProgram crowd = new("crowd", ShaderSources.CrowdVertex, ShaderSources.CrowdFragment);
     private ShaderProgram? current;
 
-    /// <summary>Batches of at least this many untextured instances use the per-vertex lighting program.</summary>
+    /// <summary>Batches of at least this many instances of an untextured mesh without vertex colours are drawn faceted (the crowd program).</summary>
     public const int CrowdMinInstances = 24;
     private readonly ShaderProgram depth = new("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
     private readonly ShaderProgram particle = new("particle", ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
@@ -207,6 +207,7 @@ internal sealed class SceneRenderer : IDisposable
             batches[key] = batch;
         }
         batch.Mesh = gpu;
+        batch.HasVertexColors = mesh.colors.Length != 0;
         batch.Texture = mat.texture;
         return batch;
     }
@@ -336,7 +337,8 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawLit(InstanceBatch b, bool isAdditive)
     {
         var key = b.Key;
-        var program = b.Texture == null && b.MainCount >= CrowdMinInstances ? crowd : lit;
+        bool asCrowd = b.Texture == null && !b.HasVertexColors && b.MainCount >= CrowdMinInstances;
+        var program = asCrowd ? crowd : lit;
         if (program != current)
         {
             program.Use();
@@ -348,7 +350,8 @@ internal sealed class SceneRenderer : IDisposable
         program.Set("unlit", isAdditive ? 1 : 0);
         program.Set("additive", isAdditive ? 1 : 0);
         program.Set("shadowsOn", shadowsOn && key.ReceiveShadows ? 1 : 0);
-        b.Draw(b.MainStart, b.MainCount);
+        if (asCrowd) b.DrawWelded(b.MainStart, b.MainCount);
+        else b.Draw(b.MainStart, b.MainCount);
     }
 
     private void DrawParticles(RenderWorld world, RenderSettingsState s)

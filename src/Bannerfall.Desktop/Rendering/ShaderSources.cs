@@ -135,36 +135,19 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// The same lighting worked out per vertex, for crowds of small parts: the software
-    /// rasterizer pays for every value handed from the vertex to the fragment stage, so this
-    /// hands over eight (light, sun facing, shadow-map position, fog) and a flat colour.
-    /// Point lights and fog are per vertex; the sun's shadow is still looked up per pixel.
+    /// Crowds of small parts, faceted: the software rasterizer pays for every vertex and for
+    /// every value handed from the vertex to the fragment stage, so this program reads only the
+    /// welded positions (a box is 8 vertices instead of 24) and hands over the world position
+    /// and a flat colour; each pixel takes its face's normal from the screen-space slope of the
+    /// position. Lighting, shadow and fog are worked out per pixel, on all the rasterizer's threads.
     /// </summary>
     public const string CrowdVertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
-        layout(location = 1) in vec3 vertexNormal;
-        layout(location = 2) in vec2 vertexTexCoord;
-        layout(location = 3) in vec4 vertexColor;
         layout(location = 4) in mat4 instanceTransform;
         uniform mat4 viewProj;
-        uniform mat4 lightViewProj;
-        uniform float shadowNormalOffset;
-        uniform vec3 sunDirection;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
-        uniform vec3 cameraPosition;
-        uniform int fogOn;
-        uniform float fogDensity;
-        uniform int lightCount;
-        uniform vec4 lightPosition[4];
-        uniform vec4 lightColor[4];
-        uniform vec4 lightSpot[4];
-        out vec3 vertLight;
-        out float vertSun;
-        out vec3 vertShadow;
-        out float vertFog;
-        flat out vec4 vertColor;
+        out vec3 fragWorld;
+        flat out vec4 fragColor;
         """ + InstanceMatrix + """
 
         void main()
@@ -172,56 +155,48 @@ internal static class ShaderSources
             vec4 tint;
             mat4 m = unpackInstance(tint);
             vec4 world = m * vec4(vertexPosition, 1.0);
-            mat3 r = mat3(m);
-            vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
-            vec3 n = normalize(r * (vertexNormal / max(s2, vec3(1e-12))));
-            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            for (int i = 0; i < lightCount; i++)
-            {
-                vec3 to = lightPosition[i].xyz - world.xyz;
-                float dist = length(to);
-                vec3 l = to / max(dist, 1e-4);
-                float fall = clamp(1.0 - dist / lightPosition[i].w, 0.0, 1.0);
-                float cone = lightSpot[i].w > -1.5 ? smoothstep(lightSpot[i].w, lightSpot[i].w + 0.05, dot(-l, lightSpot[i].xyz)) : 1.0;
-                light += lightColor[i].rgb * max(dot(n, l), 0.0) * fall * fall * cone;
-            }
-            vertLight = light;
-            vertSun = max(dot(n, -sunDirection), 0.0);
-            vec4 sp = lightViewProj * vec4(world.xyz + n * shadowNormalOffset, 1.0);
-            vertShadow = sp.xyz / sp.w * 0.5 + 0.5;
-            float f = fogDensity * distance(world.xyz, cameraPosition);
-            vertFog = fogOn != 0 ? exp(-f * f) : 1.0;
-            vertColor = vertexColor * tint;
+            fragWorld = world.xyz;
+            fragColor = tint;
             gl_Position = viewProj * world;
         }
         """;
 
     public const string CrowdFragment = """
         #version 330
-        in vec3 vertLight;
-        in float vertSun;
-        in vec3 vertShadow;
-        in float vertFog;
-        flat in vec4 vertColor;
+        in vec3 fragWorld;
+        flat in vec4 fragColor;
         uniform sampler2D shadowMap;
+        uniform mat4 lightViewProj;
+        uniform float shadowNormalOffset;
         uniform int shadowsOn;
         uniform float shadowTexel;
         uniform float shadowBias;
         uniform float shadowStrength;
         uniform int softShadows;
+        uniform vec3 sunDirection;
         uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
         uniform vec3 emission;
+        uniform vec3 cameraPosition;
+        uniform int fogOn;
         uniform vec3 fogColor;
+        uniform float fogDensity;
         uniform int unlit;
         uniform int additive;
+        uniform int lightCount;
+        uniform vec4 lightPosition[4];
+        uniform vec4 lightColor[4];
+        uniform vec4 lightSpot[4];
         out vec4 finalColor;
 
-        float sunShadow()
+        float sunShadow(vec3 n, float facing)
         {
-            if (shadowsOn == 0 || vertSun <= 0.0) return 1.0;
-            vec3 p = vertShadow;
+            if (shadowsOn == 0) return 1.0;
+            vec4 s = lightViewProj * vec4(fragWorld + n * shadowNormalOffset, 1.0);
+            vec3 p = s.xyz / s.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float z = p.z - shadowBias * (3.0 - 2.0 * vertSun);
+            float z = p.z - shadowBias * (3.0 - 2.0 * facing);
             float lit = 0.0;
             if (softShadows != 0)
             {
@@ -236,11 +211,33 @@ internal static class ShaderSources
 
         void main()
         {
-            vec3 color = unlit != 0
-                ? vertColor.rgb + emission
-                : vertColor.rgb * (vertLight + sunColor * vertSun * sunShadow()) + emission;
-            color = additive != 0 ? color * vertFog : mix(fogColor, color, vertFog);
-            finalColor = vec4(color, vertColor.a);
+            // The face's normal, toward the viewer (the engine's frame is left-handed).
+            vec3 n = normalize(cross(dFdy(fragWorld), dFdx(fragWorld)));
+            vec3 color;
+            if (unlit != 0) color = fragColor.rgb + emission;
+            else
+            {
+                vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                float d = max(dot(n, -sunDirection), 0.0);
+                if (d > 0.0) light += sunColor * d * sunShadow(n, d);
+                for (int i = 0; i < lightCount; i++)
+                {
+                    vec3 to = lightPosition[i].xyz - fragWorld;
+                    float dist = length(to);
+                    vec3 l = to / max(dist, 1e-4);
+                    float fall = clamp(1.0 - dist / lightPosition[i].w, 0.0, 1.0);
+                    float cone = lightSpot[i].w > -1.5 ? smoothstep(lightSpot[i].w, lightSpot[i].w + 0.05, dot(-l, lightSpot[i].xyz)) : 1.0;
+                    light += lightColor[i].rgb * max(dot(n, l), 0.0) * fall * fall * cone;
+                }
+                color = fragColor.rgb * light + emission;
+            }
+            if (fogOn != 0)
+            {
+                float f = fogDensity * distance(fragWorld, cameraPosition);
+                float visible = exp(-f * f);
+                color = additive != 0 ? color * visible : mix(fogColor, color, visible);
+            }
+            finalColor = vec4(color, fragColor.a);
         }
         """;
 

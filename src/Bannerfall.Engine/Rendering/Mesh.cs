@@ -96,6 +96,23 @@ public sealed class Mesh
         }
     }
 
+    /// <summary>
+    /// A simpler stand-in drawn into the sun's shadow map instead of this mesh (say a box for
+    /// a capsule an army repeats thousands of times); null casts the mesh itself.
+    /// </summary>
+    public Mesh? shadowMesh
+    {
+        get => shadowStandIn;
+        set
+        {
+            if (value == this) value = null;
+            shadowStandIn = value;
+            MarkModified();
+        }
+    }
+
+    private Mesh? shadowStandIn;
+
     /// <summary>The box around the vertices, as of the last <see cref="RecalculateBounds"/> (or as set).</summary>
     public Bounds bounds
     {
