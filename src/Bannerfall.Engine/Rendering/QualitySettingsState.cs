@@ -4,7 +4,7 @@ namespace Bannerfall.Engine;
 public sealed class QualitySettingsState
 {
     private float scale = 1f;
-    private float shadowDist = 60f;
+    private float shadowDist = 40f;
     private int level = 2;
 
     /// <summary>Off, Low, Medium and High: shadow maps of 0, 1024, 2048 and 4096 pixels.</summary>

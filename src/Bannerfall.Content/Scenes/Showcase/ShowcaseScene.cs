@@ -20,6 +20,7 @@ public static class ShowcaseScene
         RenderSettings.fogColor = new Color(0.72f, 0.78f, 0.84f);
         RenderSettings.ambientLight = new Color(0.40f, 0.44f, 0.52f);
         RenderSettings.ambientGroundLight = new Color(0.28f, 0.26f, 0.22f);
+        QualitySettings.shadowDistance = 30f; // a small yard: spend the shadow map's pixels close by
 
         var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
         cam.AddComponent<Camera>().farClipPlane = 400f;
