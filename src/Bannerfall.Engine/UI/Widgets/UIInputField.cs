@@ -150,7 +150,12 @@ public sealed class UIInputField : Selectable, IPointerClickHandler, IBeginDragH
             if (!(eventData.eventSystem.input is { } src && (src.GetKey(UIKey.LeftShift) || src.GetKey(UIKey.RightShift)))) anchor = at;
             blinkStart = Now;
         }
-        else pendingCaret = at;
+        else
+        {
+            pendingCaret = at;
+            // Still selected after Enter or Escape: a new press starts editing again.
+            if (eventData.eventSystem.currentSelectedGameObject == gameObject) ActivateInputField();
+        }
     }
 
     public void OnPointerClick(PointerEventData eventData)
