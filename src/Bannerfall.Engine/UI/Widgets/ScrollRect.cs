@@ -33,6 +33,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     private Vector2 contentStart;
     private Vector2 previousPosition;
     private bool hasPrevious;
+    private RectTransform? maskedView;
 
     public UIEvent<Vector2> onValueChanged => changed ??= new UIEvent<Vector2>(changedListeners);
 
@@ -162,10 +163,15 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     // ---------------------------------------------------------------- motion
 
-    protected override void OnEnable()
+    protected override void OnEnable() => hasPrevious = false;
+
+    // The viewport clips the content; give it a mask if it has none (checked when it changes).
+    private void EnsureMask()
     {
-        if (viewRect.GetComponent<UIRectMask>() == null) viewRect.gameObject.AddComponent<UIRectMask>();
-        hasPrevious = false;
+        var view = viewRect;
+        if (view == maskedView) return;
+        maskedView = view;
+        if (view.GetComponent<UIRectMask>() == null) view.gameObject.AddComponent<UIRectMask>();
     }
 
     protected override void OnDisable()
@@ -176,6 +182,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     protected override void LateUpdate()
     {
+        EnsureMask();
         if (content == null) return;
         float dt = Time.unscaledDeltaTime;
         var offset = EdgeOffset(Vector2.Zero);
