@@ -106,4 +106,25 @@ public class ScrollRectTests
         f.Drag(Middle + new Vector2(0, 100), Middle + new Vector2(0, -100));
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void Let_go_while_moving_the_content_glides_slows_down_and_stops()
+    {
+        var (f, s) = List(ScrollMovementType.Clamped);
+        using var _ = f;
+        s.inertia = true;
+        f.Press(Middle + new Vector2(0, 100));
+        for (int i = 1; i <= 8; i++) f.MoveTo(Middle + new Vector2(0, 100 - 15 * i));
+        f.Release();
+        float atRelease = s.content!.anchoredPosition.Y;
+        f.Tick(5);
+        float later = s.content.anchoredPosition.Y;
+        Assert.True(later > atRelease, $"glided from {atRelease} to {later}");
+        f.Tick(600);
+        float stopped = s.content.anchoredPosition.Y;
+        f.Tick(5);
+        Assert.Equal(stopped, s.content.anchoredPosition.Y);
+        Assert.Equal(Vector2.Zero, s.velocityValue);
+        Assert.True(stopped <= 700f);
+    }
 }

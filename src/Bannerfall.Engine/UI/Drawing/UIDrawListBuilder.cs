@@ -132,6 +132,7 @@ internal sealed class UIDrawListBuilder
         };
         if (space == UIDrawSpace.Screen)
         {
+            if (clipped && !ScreenBounds(current, TextBounds(local, localLines, fontSize)).Overlaps(clip)) return;
             Frame(out var p, out float sx, out float sy, out float rot);
             cmd.pivot = p;
             cmd.rotation = rot;
@@ -149,6 +150,18 @@ internal sealed class UIDrawListBuilder
             list.lines.AddRange(localLines);
         }
         list.commands.Add(cmd);
+    }
+
+    // The rectangle with the lines that spill out of it (a line is taken as 1.5 font sizes high).
+    private static Rect TextBounds(Rect r, List<UITextLine> lines, float fontSize)
+    {
+        float x0 = r.xMin, y0 = r.yMin, x1 = r.xMax, y1 = r.yMax;
+        foreach (var l in lines)
+        {
+            x0 = MathF.Min(x0, l.x); x1 = MathF.Max(x1, l.x + l.width);
+            y0 = MathF.Min(y0, l.y - fontSize * 1.5f); y1 = MathF.Max(y1, l.y);
+        }
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>Fills in where a local rectangle lands; false when it is clipped away entirely.</summary>
