@@ -222,4 +222,31 @@ public class EventRoutingTests
     {
         public void OnPointerClick(PointerEventData e) => throw new InvalidOperationException("broken");
     }
+
+    [Fact]
+    public void Objects_destroyed_under_a_press_or_a_selection_drop_out_quietly()
+    {
+        using var f = new UIFixture();
+        using var log = Log.Capture();
+        var button = UIFactory.CreateButton("sell", f.root, "Sell");
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        f.Press(Middle);
+        SceneObject.Destroy(button.gameObject);
+        f.Tick();
+        f.Release();
+        Assert.Equal(0, clicks);
+        Assert.False(f.events.IsPointerOverUI());
+
+        var field = UIFactory.CreateInputField("name", f.root);
+        string? ended = null;
+        field.onEndEdit.AddListener(t => ended = t);
+        f.Click(Middle);
+        f.Type("Kai");
+        field.gameObject.SetActive(false);
+        Assert.Equal("Kai", ended);
+        f.Tick();
+        Assert.Null(f.events.currentSelectedGameObject);
+        Assert.Empty(log.Errors);
+    }
 }
