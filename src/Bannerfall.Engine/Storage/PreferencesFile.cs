@@ -16,6 +16,7 @@ internal static class PreferencesFile
     private static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = true,
+        NewLine = "\n",
         // The file is for people to read; there is no HTML here to protect.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };

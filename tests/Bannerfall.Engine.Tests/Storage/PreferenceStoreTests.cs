@@ -47,7 +47,7 @@ public class PreferenceStoreTests
         store.SetFloat("c", 1.5f);
         store.Save();
         string expected = "{\n  \"version\": 1,\n  \"ints\": {\n    \"a\": 1\n  },\n  \"floats\": {\n    \"c\": 1.5\n  },\n  \"strings\": {\n    \"b\": \"x\"\n  }\n}\n";
-        Assert.Equal(expected, File.ReadAllText(store.FilePath).Replace("\r\n", "\n"));
+        Assert.Equal(expected, File.ReadAllText(store.FilePath));
     }
 
     [Fact]
