@@ -1,5 +1,4 @@
 using System.Text;
-using Bannerfall.Engine;
 
 namespace Bannerfall.Engine.Tests;
 

@@ -1,5 +1,3 @@
-using Bannerfall.Engine;
-
 namespace Bannerfall.Engine.Tests;
 
 public class ColorTests

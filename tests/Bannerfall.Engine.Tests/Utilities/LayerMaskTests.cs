@@ -1,5 +1,3 @@
-using Bannerfall.Engine;
-
 namespace Bannerfall.Engine.Tests;
 
 // Layers is process-wide: each test here names its own layer numbers so parallel runs never meet.

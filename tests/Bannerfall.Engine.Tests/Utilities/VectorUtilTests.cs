@@ -1,5 +1,4 @@
 using System.Numerics;
-using Bannerfall.Engine;
 
 namespace Bannerfall.Engine.Tests;
 
