@@ -276,17 +276,22 @@ public sealed class AudioSystem : EngineSystem
             Silence(v, false); // restart where the clock is
         if (v.deviceId == 0)
         {
-            v.deviceId = ++nextDeviceVoice;
-            v.deviceLoop = v.Loops;
+            int id = ++nextDeviceVoice;
+            bool loops = v.Loops;
+            if (ready)
+            {
+                if (!uploadedVersions.TryGetValue(v.clip.Id, out int version) || version != v.clip.Version)
+                {
+                    device.Upload(v.clip);
+                    uploadedVersions[v.clip.Id] = v.clip.Version;
+                }
+                device.PlayVoice(id, v.clip, v.position, loops, v.settings);
+            }
+            // Only a voice the device took has an id (a failed call leaves nothing to stop).
+            v.deviceId = id;
+            v.deviceLoop = loops;
             v.deviceVersion = v.clip.Version;
             v.pushed = v.settings;
-            if (!ready) return;
-            if (!uploadedVersions.TryGetValue(v.clip.Id, out int version) || version != v.clip.Version)
-            {
-                device.Upload(v.clip);
-                uploadedVersions[v.clip.Id] = v.clip.Version;
-            }
-            device.PlayVoice(v.deviceId, v.clip, v.position, v.deviceLoop, v.settings);
         }
         else if (v.pushed != v.settings)
         {
@@ -325,8 +330,9 @@ public sealed class AudioSystem : EngineSystem
             try
             {
                 foreach (var v in voices) Silence(v, false);
-                device.Close();
             }
+            catch (Exception e) { Log.Exception(e, $"Stopping the voices of audio device {device.GetType().Name}"); }
+            try { device.Close(); }
             catch (Exception e) { Log.Exception(e, $"Closing audio device {device.GetType().Name}"); }
         }
         foreach (var v in voices) v.deviceId = 0;

@@ -7,7 +7,7 @@ namespace Bannerfall.Engine;
 /// </summary>
 public interface IAudioDevice
 {
-    /// <summary>Starts the output; false when there is none (the device then gets no other call but <see cref="Close"/>).</summary>
+    /// <summary>Starts the output; false when there is none (the device then gets no other call).</summary>
     bool Open();
 
     /// <summary>Takes in a clip, or its newer <see cref="AudioClip.Version"/>; called before a voice first plays it.</summary>
