@@ -217,6 +217,11 @@ public sealed class AudioSource : Component
 
     // ---------------------------------------------------------------- life cycle
 
+    // The audio system is made when the first source is, not when it first plays: a system
+    // added while the host runs its systems' turns (a hit played from a physics contact)
+    // would make the host repeat the turn of the system that was running.
+    protected override void Awake() => AudioSystem.Of(Owner!.Host!);
+
     protected override void OnEnable()
     {
         if (playOnAwake && clipValue != null) Play();
