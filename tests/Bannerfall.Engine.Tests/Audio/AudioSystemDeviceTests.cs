@@ -181,4 +181,23 @@ public class AudioSystemDeviceTests
         host.Tick(0.1f);
         Assert.Equal(0.2, device.Voices.Values.Single().start, 3);
     }
+
+    [Fact]
+    public void Music_streamed_from_a_reader_loops_through_a_source_like_any_clip()
+    {
+        var (host, _, device) = Rig();
+        using var _ = host;
+        int reads = 0;
+        var music = AudioClip.CreateStream("music", Rate / 2, 2, Rate, (start, into) => reads++);
+        var band = Source(music);
+        band.loop = true;
+        band.Play();
+        host.Step(16, 0.1f);
+        Assert.True(band.isPlaying);
+        Assert.Equal(0.1f, band.time, 3);
+        var voice = device.Voices.Values.Single();
+        Assert.True(voice.loop);
+        Assert.Same(music, voice.clip);
+        Assert.Equal(0, reads); // samples are read by the device as it plays, never by the clocks
+    }
 }
