@@ -12,10 +12,13 @@ internal static class JsonCodecs
         ? codec
         : Cache.GetOrAdd(type, Create(type));
 
-    /// <summary>True for fields that point into the scene (engine objects, or arrays and lists of them).</summary>
+    /// <summary>
+    /// True for fields that point at shared things rather than hold data: scene objects and
+    /// components, named assets (records, materials, clips), or arrays and lists of them.
+    /// </summary>
     public static bool IsSceneReference(Type t)
     {
-        if (typeof(EngineObject).IsAssignableFrom(t)) return true;
+        if (typeof(EngineObject).IsAssignableFrom(t) || typeof(IAsset).IsAssignableFrom(t)) return true;
         Type? element = ElementType(t);
         return element is not null && IsSceneReference(element);
     }
