@@ -7,7 +7,7 @@ namespace Bannerfall.Engine;
 /// <see cref="Version"/> changes whenever the samples change, so an audio device uploads a clip
 /// once per version.
 /// </summary>
-public sealed class AudioClip
+public sealed class AudioClip : IAsset
 {
     public const int MinFrequency = 8000;
     public const int MaxFrequency = 192000;

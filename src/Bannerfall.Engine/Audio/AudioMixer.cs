@@ -5,7 +5,7 @@ namespace Bannerfall.Engine;
 /// decibels (volume sliders of the settings menu). A source routes its sound to a group through
 /// <see cref="AudioSource.outputAudioMixerGroup"/>. A mixer is a plain object; share one per game.
 /// </summary>
-public sealed class AudioMixer
+public sealed class AudioMixer : IAsset
 {
     private readonly List<AudioMixerGroup> groups = new();
     private readonly Dictionary<string, AudioMixerGroup> exposed = new(StringComparer.Ordinal);

@@ -4,7 +4,7 @@ namespace Bannerfall.Engine;
 /// A bus of an <see cref="AudioMixer"/>: sources routed to it are scaled by its volume and by
 /// the volumes of all its parents up to the master group.
 /// </summary>
-public sealed class AudioMixerGroup
+public sealed class AudioMixerGroup : IAsset
 {
     private float volume;
 

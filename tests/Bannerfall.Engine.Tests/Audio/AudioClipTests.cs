@@ -56,4 +56,16 @@ public class AudioClipTests
         Assert.Equal(0f, into[4]);
         Assert.Throws<InvalidOperationException>(() => clip.SetData(new[] { 0f }, 0));
     }
+
+    [Fact]
+    public void Clips_and_mixer_groups_are_found_by_name_among_the_assets()
+    {
+        var assets = new AssetRegistry();
+        var clank = ClipSynth.Clank("clank", 1);
+        var mixer = AudioMixer.CreateDefault();
+        assets.Add(clank);
+        assets.Add(mixer.FindGroup("SFX")!);
+        Assert.Same(clank, assets.Get<AudioClip>("clank"));
+        Assert.Same(mixer.FindGroup("SFX"), assets.Get<AudioMixerGroup>("SFX"));
+    }
 }
