@@ -78,8 +78,8 @@ public sealed class Canvas : Component
             return scale switch
             {
                 CanvasScaleMode.ConstantPixelSize => constantScale,
-                CanvasScaleMode.ConstantPhysicalSize => Screen.State.dpi / refDpi,
-                _ => ScaleWithScreen(Screen.State.width, Screen.State.height),
+                CanvasScaleMode.ConstantPhysicalSize => Screen.dpi / refDpi,
+                _ => ScaleWithScreen(Screen.width, Screen.height),
             };
         }
         set
@@ -134,7 +134,7 @@ public sealed class Canvas : Component
         {
             if (mode == CanvasRenderMode.WorldSpace) return worldSizeValue * unitsPerWorldUnit;
             float s = scaleFactor;
-            return new Vector2(Screen.State.width / s, Screen.State.height / s);
+            return new Vector2(Screen.width / s, Screen.height / s);
         }
     }
 

@@ -5,15 +5,15 @@ namespace Bannerfall.Engine;
 
 /// <summary>
 /// An axis-aligned rectangle: a corner (<see cref="x"/>, <see cref="y"/>) with the smallest
-/// coordinates and a size. It holds no opinion on which way Y points: UI layout space is
-/// Y-up (the corner is bottom-left), screen space is Y-down (the corner is top-left).
+/// coordinates and a size. In screen space (Y down) the corner is the top-left one; in UI
+/// layout space (Y up) it is the bottom-left one.
 /// </summary>
-public readonly struct Rect : IEquatable<Rect>
+public struct Rect : IEquatable<Rect>
 {
-    public readonly float x;
-    public readonly float y;
-    public readonly float width;
-    public readonly float height;
+    public float x;
+    public float y;
+    public float width;
+    public float height;
 
     public Rect(float x, float y, float width, float height)
     {
@@ -27,27 +27,30 @@ public readonly struct Rect : IEquatable<Rect>
 
     public static Rect zero => default;
 
+    public static Rect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+
     /// <summary>The rectangle between two corners, in any order.</summary>
     public static Rect MinMaxRect(float xMin, float yMin, float xMax, float yMax) =>
         new(MathF.Min(xMin, xMax), MathF.Min(yMin, yMax), MathF.Abs(xMax - xMin), MathF.Abs(yMax - yMin));
 
-    public float xMin => x;
-    public float yMin => y;
-    public float xMax => x + width;
-    public float yMax => y + height;
-    public Vector2 position => new(x, y);
-    public Vector2 min => new(x, y);
-    public Vector2 max => new(x + width, y + height);
-    public Vector2 size => new(width, height);
-    public Vector2 center => new(x + width * 0.5f, y + height * 0.5f);
+    public readonly float xMin => x;
+    public readonly float yMin => y;
+    public readonly float xMax => x + width;
+    public readonly float yMax => y + height;
+    public readonly Vector2 position => new(x, y);
+    public readonly Vector2 size => new(width, height);
+    public readonly Vector2 center => new(x + width * 0.5f, y + height * 0.5f);
+    public readonly Vector2 min => new(x, y);
+    public readonly Vector2 max => new(x + width, y + height);
 
-    /// <summary>Inside or on the edge. A rectangle of negative size contains nothing.</summary>
-    public bool Contains(Vector2 p) => p.X >= x && p.X <= x + width && p.Y >= y && p.Y <= y + height;
+    /// <summary>Inside or on the low edges; the high edges belong to the neighbour. A rectangle of negative size contains nothing.</summary>
+    public readonly bool Contains(Vector2 point) =>
+        point.X >= x && point.X < x + width && point.Y >= y && point.Y < y + height;
 
-    public bool Overlaps(Rect other) =>
+    public readonly bool Overlaps(Rect other) =>
         other.x < x + width && other.x + other.width > x && other.y < y + height && other.y + other.height > y;
 
-    /// <summary>The common part of two rectangles (empty, of zero size, when they do not meet).</summary>
+    /// <summary>The common part of two rectangles (of zero size when they do not meet).</summary>
     public static Rect Intersect(Rect a, Rect b)
     {
         float x0 = MathF.Max(a.x, b.x), y0 = MathF.Max(a.y, b.y);
@@ -68,12 +71,12 @@ public readonly struct Rect : IEquatable<Rect>
         return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
-    public bool Equals(Rect o) => x.Equals(o.x) && y.Equals(o.y) && width.Equals(o.width) && height.Equals(o.height);
-    public override bool Equals(object? obj) => obj is Rect r && Equals(r);
-    public override int GetHashCode() => HashCode.Combine(x, y, width, height);
+    public readonly bool Equals(Rect other) => x == other.x && y == other.y && width == other.width && height == other.height;
+    public override readonly bool Equals(object? obj) => obj is Rect r && Equals(r);
+    public override readonly int GetHashCode() => HashCode.Combine(x, y, width, height);
     public static bool operator ==(Rect a, Rect b) => a.Equals(b);
     public static bool operator !=(Rect a, Rect b) => !a.Equals(b);
 
-    public override string ToString() =>
+    public override readonly string ToString() =>
         string.Create(CultureInfo.InvariantCulture, $"(x:{x:0.##}, y:{y:0.##}, width:{width:0.##}, height:{height:0.##})");
 }

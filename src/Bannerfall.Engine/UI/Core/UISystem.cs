@@ -15,6 +15,8 @@ public sealed class UISystem : EngineSystem
     private IFontMetrics metrics = ApproximateFontMetrics.Instance;
     private int nextRegistration;
     private int drawListFrame = -1;
+    private int seenWidth, seenHeight;
+    private float seenDpi;
 
     public override int Order => -500;
 
@@ -68,6 +70,7 @@ public sealed class UISystem : EngineSystem
     /// </summary>
     public void UpdateLayout()
     {
+        NoticeScreenChange();
         for (int round = 0; round < 8; round++)
         {
             dirty.Clear();
@@ -90,6 +93,18 @@ public sealed class UISystem : EngineSystem
             }
         }
         Log.Warning("UI layout did not settle after 8 rounds; a layout controller may be fighting another.");
+    }
+
+    // Whatever sets the screen size, a change reaches the cached rectangles here at the latest.
+    private void NoticeScreenChange()
+    {
+        int w = Screen.width, h = Screen.height;
+        float dpi = Screen.dpi;
+        if (w == seenWidth && h == seenHeight && dpi == seenDpi) return;
+        seenWidth = w;
+        seenHeight = h;
+        seenDpi = dpi;
+        RectTransform.InvalidateAll();
     }
 
     /// <summary>Root canvases in draw order: world-space first, then overlays, each by sorting order.</summary>
