@@ -18,6 +18,7 @@ public class InputFieldTests
         field.onSubmit.AddListener(t => journal.Add("submit:" + t));
         field.onEndEdit.AddListener(t => journal.Add("end:" + t));
         f.Click(Middle);
+        f.Tick(30); // so that the next click is not a double click
         return (f, field, journal);
     }
 
@@ -210,5 +211,22 @@ public class InputFieldTests
             if (list.Commands[i].color == field.selectionColor) selection = i;
         Assert.True(selection >= 0);
         Assert.Equal(list.Commands[text].rect.x, list.Commands[selection].rect.x, 1);
+    }
+
+    [Fact]
+    public void A_double_click_selects_the_whole_text()
+    {
+        var (f, field, _) = Field();
+        using var __ = f;
+        f.Type("Iron Legion");
+        f.Click(Middle);
+        Assert.False(field.hasSelection);
+        f.Click(Middle);
+        Assert.Equal(2, f.events.GetPointer(PointerEventData.MousePointerId)!.clickCount);
+        Assert.Equal("Iron Legion", field.selectedText);
+        f.Tick(30);
+        f.Click(Middle); // too late for a double click
+        Assert.Equal(1, f.events.GetPointer(PointerEventData.MousePointerId)!.clickCount);
+        Assert.False(field.hasSelection);
     }
 }

@@ -185,4 +185,37 @@ public class LayoutTests
         var le = g.gameObject.AddComponent<LayoutElement>();
         Assert.Throws<ArgumentException>(() => le.preferredWidth = float.NaN);
     }
+
+    [Fact]
+    public void Cards_copied_from_a_template_are_laid_out_and_keep_their_parts()
+    {
+        var (f, grid, _) = CardPage(0);
+        using var __ = f;
+        using var log = Log.Capture();
+        var template = SceneObject.CreateTemplate("Card");
+        template.AddComponent<RectTransform>();
+        template.AddComponent<UIImage>();
+        var price = UIFactory.CreateText("Price", template.transform, "100", 20f);
+        var buy = UIFactory.CreateButton("Buy", template.transform, "Buy");
+
+        for (int i = 0; i < 4; i++)
+        {
+            var card = SceneObject.Instantiate(template, grid.transform);
+            card.transform.Find("Price")!.GetComponent<UIText>()!.text = (100 + i).ToString();
+        }
+        f.Tick();
+        var third = grid.transform.GetChild(3);
+        Assert.Equal(100 + 10f, third.GetComponent<RectTransform>()!.GetScreenRect().x, 2);
+        Assert.Equal(40 + 10 + 320f, third.GetComponent<RectTransform>()!.GetScreenRect().y, 2);
+        Assert.Equal("103", third.Find("Price")!.GetComponent<UIText>()!.text);
+        Assert.Equal("100", price.text);
+        var copyButton = third.Find("Buy")!.GetComponent<UIButton>()!;
+        Assert.Same(third.Find("Buy")!.GetComponent<UIImage>(), copyButton.targetGraphic);
+        Assert.NotSame(buy, copyButton);
+
+        SceneObject.Destroy(grid.gameObject);
+        f.Tick(2);
+        Assert.Equal(0, f.ui.BuildDrawList().Count);
+        Assert.Empty(log.Errors);
+    }
 }

@@ -39,4 +39,5 @@ public sealed class PointerEventData : BaseEventData
     /// <summary>The objects the pointer is over, from the hit object up to its root.</summary>
     public IReadOnlyList<SceneObject> hovered => hoveredList;
     internal readonly List<SceneObject> hoveredList = new();
+    internal SceneObject? lastPress;
 }

@@ -218,9 +218,10 @@ public sealed class UIEventSystem : EngineSystem
             press ??= Find<IPointerClickHandler>(target);
         }
         float now = Host.Time.unscaledTime;
-        e.clickCount = press != null && press == e.pointerPress && now - e.clickTime < doubleClickTime ? e.clickCount + 1 : 1;
+        e.clickCount = press != null && press == e.lastPress && now - e.clickTime < doubleClickTime ? e.clickCount + 1 : 1;
         e.clickTime = now;
         e.pointerPress = press;
+        e.lastPress = press;
 
         SetSelectedGameObject(target != null ? Find<ISelectHandler>(target) : null);
 

@@ -17,7 +17,7 @@ public abstract class LayoutController : Component
     /// <summary>Asks for this controller (and the groups above it) to be rebuilt.</summary>
     public void SetLayoutDirty()
     {
-        if (Owner != null) LayoutTracker.MarkDirty(rectTransform);
+        if (Owner != null && GetComponent<RectTransform>() is { } rt) LayoutTracker.MarkDirty(rt);
     }
 
     internal int ComputeSignature()

@@ -160,7 +160,7 @@ public sealed class UIInputField : Selectable, IPointerClickHandler, IBeginDragH
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (eventData.clickCount >= 2 && focused)
+        if (eventData.clickCount >= 2 && focused && Vector2.Distance(eventData.position, eventData.pressPosition) < eventData.eventSystem.dragThreshold)
         {
             anchor = 0;
             focus = content.Length;
