@@ -108,9 +108,14 @@ public class InputFieldTests
         using var __ = f;
         f.Type("Ana");
         journal.Clear();
+        Assert.True(f.events.isEditingText);
         f.Key(UIKey.Enter);
         Assert.Equal(new[] { "submit:Ana", "end:Ana" }, journal);
         Assert.False(field.isFocused);
+        Assert.True(f.events.keyboardCaptured); // the game must not also act on this Enter
+        Assert.False(f.events.isEditingText);
+        f.Key(UIKey.Enter);
+        Assert.False(f.events.keyboardCaptured);
         f.Type("x"); // not focused any more
         Assert.Equal("Ana", field.text);
     }

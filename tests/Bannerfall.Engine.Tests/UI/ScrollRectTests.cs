@@ -124,7 +124,7 @@ public class ScrollRectTests
         float stopped = s.content.anchoredPosition.Y;
         f.Tick(5);
         Assert.Equal(stopped, s.content.anchoredPosition.Y);
-        Assert.Equal(Vector2.Zero, s.velocityValue);
+        Assert.Equal(Vector2.Zero, s.velocity);
         Assert.True(stopped <= 700f);
     }
 }

@@ -51,6 +51,15 @@ public sealed class UIEventSystem : EngineSystem
 
     public SceneObject? currentSelectedGameObject { get; private set; }
 
+    /// <summary>True while an input field has the keyboard: game code should leave keys alone.</summary>
+    public bool isEditingText => currentSelectedGameObject is { IsDestroyed: false } o && o.GetComponent<UIInputField>() is { isFocused: true };
+
+    /// <summary>
+    /// True when the UI took this frame's keys (a field was being edited, or a handler used
+    /// them, as Enter and Escape do in a field): game code should not also act on them.
+    /// </summary>
+    public bool keyboardCaptured { get; private set; }
+
     /// <summary>The event system of the current host, if one was added.</summary>
     public static UIEventSystem? current => GameHost.Current?.GetSystem<UIEventSystem>();
 
@@ -159,8 +168,10 @@ public sealed class UIEventSystem : EngineSystem
             finishedTouches.Add(id);
         }
 
+        keyboardCaptured = false;
         if (currentSelectedGameObject is { } focus && focus.IsRunning)
         {
+            bool editing = isEditingText;
             if (keyboard == null || keyboardSource != src)
             {
                 keyboard = new KeyboardEventData(this, src);
@@ -169,6 +180,7 @@ public sealed class UIEventSystem : EngineSystem
             var data = keyboard;
             data.Reset();
             Execute<IKeyboardInputHandler, KeyboardEventData>(focus, data, static (h, d) => h.OnKeyboardInput(d));
+            keyboardCaptured = editing || data.used;
         }
     }
 

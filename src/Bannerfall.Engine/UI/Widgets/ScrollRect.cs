@@ -27,7 +27,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     public float scrollSensitivity = 40f;
 
     private UIEvent<Vector2>? changed;
-    private Vector2 velocity;
+    private Vector2 glide;
     private bool dragging;
     private Vector2 pointerStart;
     private Vector2 contentStart;
@@ -38,10 +38,10 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     public UIEvent<Vector2> onValueChanged => changed ??= new UIEvent<Vector2>(changedListeners);
 
     /// <summary>Canvas units per second the content is gliding at.</summary>
-    public Vector2 velocityValue
+    public Vector2 velocity
     {
-        get => velocity;
-        set => velocity = value;
+        get => glide;
+        set => glide = value;
     }
 
     public bool isDragging => dragging;
@@ -118,7 +118,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     // ---------------------------------------------------------------- pointer
 
-    public void OnInitializePotentialDrag(PointerEventData eventData) => velocity = Vector2.Zero;
+    public void OnInitializePotentialDrag(PointerEventData eventData) => glide = Vector2.Zero;
 
     public void OnBeginDrag(PointerEventData eventData)
     {
@@ -126,7 +126,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         if (!viewRect.ScreenPointToLocalPoint(eventData.pressPosition, out pointerStart)) return;
         contentStart = content.anchoredPosition;
         dragging = true;
-        velocity = Vector2.Zero;
+        glide = Vector2.Zero;
     }
 
     public void OnDrag(PointerEventData eventData)
@@ -157,7 +157,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         // Wheel away from the user shows what is above: the content moves down (and right for X).
         var position = content.anchoredPosition + new Vector2(-d.X, -d.Y) * scrollSensitivity;
         if (movementType == ScrollMovementType.Clamped) position += EdgeOffset(position - content.anchoredPosition);
-        velocity = Vector2.Zero;
+        glide = Vector2.Zero;
         SetContentPosition(position);
     }
 
@@ -177,7 +177,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     protected override void OnDisable()
     {
         dragging = false;
-        velocity = Vector2.Zero;
+        glide = Vector2.Zero;
     }
 
     protected override void LateUpdate()
@@ -187,12 +187,12 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         float dt = Time.unscaledDeltaTime;
         var offset = EdgeOffset(Vector2.Zero);
         var position = content.anchoredPosition;
-        if (!dragging && dt > 0f && (offset != Vector2.Zero || velocity != Vector2.Zero))
+        if (!dragging && dt > 0f && (offset != Vector2.Zero || glide != Vector2.Zero))
         {
             for (int axis = 0; axis < 2; axis++)
             {
                 float off = axis == 0 ? offset.X : offset.Y;
-                float v = axis == 0 ? velocity.X : velocity.Y;
+                float v = axis == 0 ? glide.X : glide.Y;
                 float p = axis == 0 ? position.X : position.Y;
                 if (movementType == ScrollMovementType.Elastic && off != 0f)
                 {
@@ -206,21 +206,21 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
                     p += v * dt;
                 }
                 else v = 0f;
-                if (axis == 0) { position.X = p; velocity.X = v; } else { position.Y = p; velocity.Y = v; }
+                if (axis == 0) { position.X = p; glide.X = v; } else { position.Y = p; glide.Y = v; }
             }
             if (movementType == ScrollMovementType.Clamped)
             {
                 var clampBy = EdgeOffset(position - content.anchoredPosition);
                 position += clampBy;
-                if (clampBy.X != 0f) velocity.X = 0f;
-                if (clampBy.Y != 0f) velocity.Y = 0f;
+                if (clampBy.X != 0f) glide.X = 0f;
+                if (clampBy.Y != 0f) glide.Y = 0f;
             }
             SetContentPosition(position);
         }
         if (dragging && inertia && dt > 0f && hasPrevious)
         {
             var newVelocity = (content.anchoredPosition - previousPosition) / dt;
-            velocity = Vector2.Lerp(velocity, newVelocity, MathF.Min(1f, dt * 10f));
+            glide = Vector2.Lerp(glide, newVelocity, MathF.Min(1f, dt * 10f));
         }
         previousPosition = content.anchoredPosition;
         hasPrevious = true;
