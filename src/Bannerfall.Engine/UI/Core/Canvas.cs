@@ -9,6 +9,8 @@ namespace Bannerfall.Engine;
 /// at its scene object, optionally turned to face the camera. Canvases draw and take pointer
 /// events in ascending <see cref="sortingOrder"/>; overlay canvases lie above world-space ones.
 /// A canvas under another canvas is part of the outer one (switching it off hides its subtree).
+/// An overlay canvas ignores its object's pose; a world-space canvas takes it (position,
+/// rotation unless it faces the camera, and scale).
 /// </summary>
 public sealed class Canvas : Component
 {
