@@ -267,7 +267,7 @@ public sealed class UIInputField : Selectable, IPointerClickHandler, IBeginDragH
     {
         int s = SelStart, e = SelEnd;
         var kept = string.Concat(content.AsSpan(0, s), content.AsSpan(e));
-        var accepted = Accept(kept, s, insert);
+        var accepted = InputFilter.Accept(kept, s, insert, type, limit);
         var next = kept.Insert(s, accepted);
         anchor = focus = s + accepted.Length;
         blinkStart = Now;
@@ -277,53 +277,10 @@ public sealed class UIInputField : Selectable, IPointerClickHandler, IBeginDragH
         onValueChanged.Invoke(content);
     }
 
-    // The characters of `insert` that may go into `text` at `at`, in order.
-    private string Accept(string text, int at, string insert)
-    {
-        var sb = new System.Text.StringBuilder();
-        int length = text.Length;
-        for (int i = 0; i < insert.Length; i++)
-        {
-            char c = insert[i];
-            bool pair = char.IsHighSurrogate(c) && i + 1 < insert.Length && char.IsLowSurrogate(insert[i + 1]);
-            int need = pair ? 2 : 1;
-            if (limit > 0 && length + need > limit) break;
-            int pos = at + sb.Length;
-            bool ok = pair ? type == InputContentType.Standard : Valid(c, text, pos, sb);
-            if (ok)
-            {
-                sb.Append(c);
-                if (pair) sb.Append(insert[i + 1]);
-                length += need;
-            }
-            if (pair) i++;
-        }
-        return sb.ToString();
-    }
-
-    private bool Valid(char c, string text, int pos, System.Text.StringBuilder pending)
-    {
-        if (char.IsControl(c) || char.IsSurrogate(c)) return false;
-        switch (type)
-        {
-            case InputContentType.IntegerNumber:
-                if (char.IsAsciiDigit(c)) return !(pos == 0 && text.StartsWith('-') && pending.Length == 0);
-                return c == '-' && pos == 0 && !text.StartsWith('-');
-            case InputContentType.DecimalNumber:
-                if (char.IsAsciiDigit(c)) return !(pos == 0 && text.StartsWith('-') && pending.Length == 0);
-                if (c == '.') return !text.Contains('.') && !pending.ToString().Contains('.') && !(pos == 0 && text.StartsWith('-'));
-                return c == '-' && pos == 0 && !text.StartsWith('-');
-            case InputContentType.Alphanumeric:
-                return char.IsAsciiLetterOrDigit(c);
-            default:
-                return true;
-        }
-    }
-
     private void SetText(string? value, bool notify)
     {
         value ??= "";
-        var accepted = Accept("", 0, value);
+        var accepted = InputFilter.Accept("", 0, value, type, limit);
         if (accepted != value)
             Log.Warning($"Input field \"{(Owner != null ? gameObject.name : "?")}\": kept {accepted.Length} of {value.Length} characters of the text set ({type}{(limit > 0 ? $", limit {limit}" : "")}).");
         anchor = Math.Min(anchor, accepted.Length);
