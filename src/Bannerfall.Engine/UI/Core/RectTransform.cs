@@ -288,7 +288,13 @@ public sealed class RectTransform : Component
     {
         var t = transform;
         var s = t.localScale;
-        var m = Matrix4x4.CreateFromQuaternion(t.localRotation);
+        var q = t.localRotation;
+        if (q.IsIdentity && s == Vector3.One)
+        {
+            var pp = LivePivotPosition();
+            return Matrix4x4.CreateTranslation(pp.X, pp.Y, t.localPosition.Z);
+        }
+        var m = Matrix4x4.CreateFromQuaternion(q);
         m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
         m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
         m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
@@ -313,6 +319,12 @@ public sealed class RectTransform : Component
     internal void SyncTransform()
     {
         if (ParentRect == null) return; // the top of a tree keeps its own pose
+        SyncUnderParent();
+    }
+
+    /// <summary>Like <see cref="SyncTransform"/>, for an element known to have a parent layout.</summary>
+    internal void SyncUnderParent()
+    {
         var t = transform;
         var lp = t.localPosition;
         if (written && (lp.X != writtenPosition.X || lp.Y != writtenPosition.Y))
@@ -324,6 +336,20 @@ public sealed class RectTransform : Component
         if (lp.X != p.X || lp.Y != p.Y) t.localPosition = new Vector3(p.X, p.Y, lp.Z);
         writtenPosition = p;
         written = true;
+    }
+
+    /// <summary>True when the element only moves (no rotation, unit scale): its offset from the parent's origin.</summary>
+    internal bool IsTranslationOnly(out Vector3 offset)
+    {
+        var t = transform;
+        if (!t.localRotation.IsIdentity || t.localScale != Vector3.One)
+        {
+            offset = default;
+            return false;
+        }
+        var p = LivePivotPosition();
+        offset = new Vector3(p.X, p.Y, t.localPosition.Z);
+        return true;
     }
 
     /// <summary>Sets the layout without marking layout dirty; used by layout controllers.</summary>

@@ -44,8 +44,13 @@ internal sealed class UIDrawListBuilder
         if (isRoot) toCanvas = Matrix4x4.Identity;
         else
         {
-            rt.SyncTransform();
-            toCanvas = rt.LocalMatrix() * parentToCanvas;
+            rt.SyncUnderParent();
+            if (rt.IsTranslationOnly(out var offset))
+            {
+                toCanvas = parentToCanvas;
+                toCanvas.Translation = Vector3.Transform(offset, parentToCanvas);
+            }
+            else toCanvas = rt.LocalMatrix() * parentToCanvas;
         }
         float a = parentAlpha;
         var comps = o.Components;
@@ -53,11 +58,14 @@ internal sealed class UIDrawListBuilder
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.enabled) continue;
+            if (!c.enabled)
+            {
+                if (c is Canvas && !isRoot) return; // a switched-off nested canvas
+                continue;
+            }
             if (c is CanvasGroup g) a = g.ignoreParentGroups ? g.alpha : a * g.alpha;
             else if (c is UIRectMask m) mask = m;
         }
-        if (!isRoot && o.GetComponent<Canvas>() is { enabled: false }) return;
         if (a <= 0f) return;
 
         current = toCanvas * canvasToWorld;
@@ -173,12 +181,12 @@ internal sealed class UIDrawListBuilder
             cmd.world = current;
             return true;
         }
+        if (clipped && !ScreenBounds(current, local).Overlaps(clip)) return false;
         Frame(out var p, out float sx, out float sy, out float rot);
         cmd.pivot = p;
         cmd.rotation = rot;
         cmd.world = Matrix4x4.Identity;
         cmd.rect = new Rect(p.X + local.xMin * sx, p.Y - local.yMax * sy, local.width * sx, local.height * sy);
-        if (clipped && !ScreenBounds(current, local).Overlaps(clip)) return false;
         return true;
     }
 
@@ -188,8 +196,12 @@ internal sealed class UIDrawListBuilder
         pivot = new Vector2(m.M41, m.M42);
         sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
         sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
-        rotationDegrees = MathF.Atan2(m.M12, m.M11) * MathUtil.Rad2Deg;
-        if (MathF.Abs(rotationDegrees) < 1e-4f) rotationDegrees = 0f;
+        if (m.M12 == 0f && m.M11 > 0f) rotationDegrees = 0f;
+        else
+        {
+            rotationDegrees = MathF.Atan2(m.M12, m.M11) * MathUtil.Rad2Deg;
+            if (MathF.Abs(rotationDegrees) < 1e-4f) rotationDegrees = 0f;
+        }
     }
 
     private static Rect ScreenBounds(Matrix4x4 m, Rect r)

@@ -58,21 +58,28 @@ internal static class UIRaycaster
         var obj = rt.gameObject;
         if (!isRoot)
         {
-            rt.SyncTransform();
-            if (!Matrix4x4.Invert(rt.LocalMatrix(), out var inv)) return false;
-            o = Vector3.Transform(o, inv);
-            d = Vector3.TransformNormal(d, inv);
+            rt.SyncUnderParent();
+            if (rt.IsTranslationOnly(out var offset)) o -= offset;
+            else
+            {
+                if (!Matrix4x4.Invert(rt.LocalMatrix(), out var inv)) return false;
+                o = Vector3.Transform(o, inv);
+                d = Vector3.TransformNormal(d, inv);
+            }
         }
         var comps = obj.Components;
         UIRectMask? mask = null;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.enabled) continue;
+            if (!c.enabled)
+            {
+                if (c is Canvas && !isRoot) return false; // a switched-off nested canvas
+                continue;
+            }
             if (c is CanvasGroup g) blocked = g.ignoreParentGroups ? !g.blocksRaycasts : blocked || !g.blocksRaycasts;
             else if (c is UIRectMask m) mask = m;
         }
-        if (!isRoot && obj.GetComponent<Canvas>() is { enabled: false }) return false;
 
         bool onPlane = false;
         Vector2 p = default;
