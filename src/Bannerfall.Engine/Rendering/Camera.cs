@@ -56,8 +56,8 @@ public sealed class Camera : Component
         get
         {
             if (targetTexture != null) return new Vector2(targetTexture.width, targetTexture.height);
-            var s = gameObject.Host is { } h ? RenderWorld.Of(h).screen : null;
-            return s == null ? new Vector2(1280, 720) : new Vector2(s.width, s.height);
+            var s = gameObject.Host is { } h ? Screen.Of(h) : Screen.State;
+            return new Vector2(s.width, s.height);
         }
     }
 

@@ -18,7 +18,8 @@ public sealed class RenderWorld : EngineSystem
     public RenderSettingsState settings { get; } = new();
     public QualitySettingsState quality { get; } = new();
     public PostProcessingState post { get; } = new();
-    public ScreenState screen { get; } = new();
+    /// <summary>The host's screen (kept by <see cref="Screen"/>).</summary>
+    public ScreenState screen => Screen.Of(Host);
 
     /// <summary>The render world of the current host, made on first use.</summary>
     public static RenderWorld Current => Of(GameHost.RequireCurrent());
