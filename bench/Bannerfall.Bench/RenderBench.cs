@@ -10,7 +10,8 @@ namespace Bannerfall.Bench;
 /// <summary>
 /// Drawing an army: N standing figures of 15 parts (boxes, and low-poly capsules for the limbs
 /// unless --limbs box) in two team colours on lit, shadowed, fogged ground, 1280 x 720 under a
-/// display. --quality picks the shadow level (0 off .. 3 high, 2 by default). Warms up for 2 s,
+/// display. --quality picks the shadow level (0 off .. 3 high, 2 by default), --post 0 turns
+/// bloom and white balance off. Warms up for 2 s,
 /// then times every frame for --seconds (5) and prints the frame rate of the median frame.
 /// </summary>
 public static class RenderBench
@@ -44,6 +45,7 @@ public static class RenderBench
             var world = RenderWorld.Of(host);
             world.screen.SetSize(1280, 720);
             world.quality.SetQualityLevel(shadowLevel);
+            world.post.enabled = o.Int("post", 1) != 0;
             BuildScene(soldiers, limbs == "box");
 
 

@@ -39,6 +39,12 @@ internal sealed unsafe class GpuMesh : IDisposable
     public uint ShadowIndexBuffer => standInIndices != 0 ? standInIndices : WeldedIndexBuffer;
     public int ShadowIndexCount { get; private set; }
 
+    /// <summary>CPU copies of the welded positions and of the shadow copy, for merging crowds.</summary>
+    public Vector3[] WeldedPositions { get; private set; } = Array.Empty<Vector3>();
+    public int[] WeldedIndices { get; private set; } = Array.Empty<int>();
+    public Vector3[] ShadowPositions { get; private set; } = Array.Empty<Vector3>();
+    public int[] ShadowIndices { get; private set; } = Array.Empty<int>();
+
     private uint standInVertices, standInIndices;
     private int standInVersion = -1;
     public int MeshVersion { get; private set; } = -1;
@@ -87,17 +93,25 @@ internal sealed unsafe class GpuMesh : IDisposable
                 Generation++;
             }
         }
-        (WeldedVertexBuffer, WeldedIndexBuffer) = UploadWelded(pos, tris, WeldedVertexBuffer, WeldedIndexBuffer);
+        var (wp, wi) = Weld(pos, tris);
+        (WeldedVertexBuffer, WeldedIndexBuffer) = UploadWelded(wp, wi, WeldedVertexBuffer, WeldedIndexBuffer);
+        WeldedPositions = wp;
+        WeldedIndices = wi;
         var standIn = mesh.shadowMesh;
         if (standIn != null && standIn.triangleCount > 0)
         {
-            (standInVertices, standInIndices) = UploadWelded(standIn.vertices, standIn.triangles, standInVertices, standInIndices);
-            ShadowIndexCount = standIn.triangles.Length;
+            var (sp, si) = Weld(standIn.vertices, standIn.triangles);
+            (standInVertices, standInIndices) = UploadWelded(sp, si, standInVertices, standInIndices);
+            ShadowPositions = sp;
+            ShadowIndices = si;
+            ShadowIndexCount = si.Length;
             standInVersion = standIn.Version;
         }
         else
         {
             FreeStandIn();
+            ShadowPositions = wp;
+            ShadowIndices = wi;
             ShadowIndexCount = tris.Length;
         }
         Generation++;
@@ -121,7 +135,8 @@ internal sealed unsafe class GpuMesh : IDisposable
         standInVersion = -1;
     }
 
-    private static (uint vertices, uint indices) UploadWelded(Vector3[] pos, int[] tris, uint oldVertices, uint oldIndices)
+    /// <summary>Each distinct position once, and the triangles re-pointed at them.</summary>
+    private static (Vector3[] positions, int[] indices) Weld(Vector3[] pos, int[] tris)
     {
         var unique = new Dictionary<Vector3, int>();
         var welded = new List<Vector3>();
@@ -138,9 +153,14 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
         var idx = new int[tris.Length];
         for (int i = 0; i < tris.Length; i++) idx[i] = remap[tris[i]];
+        return (welded.ToArray(), idx);
+    }
+
+    private static (uint vertices, uint indices) UploadWelded(Vector3[] positions, int[] idx, uint oldVertices, uint oldIndices)
+    {
         if (oldVertices != 0) Rlgl.UnloadVertexBuffer(oldVertices);
         if (oldIndices != 0) Rlgl.UnloadVertexBuffer(oldIndices);
-        var w = welded.Count > 0 ? welded.ToArray() : new Vector3[1];
+        var w = positions.Length > 0 ? positions : new Vector3[1];
         uint vb, ib;
         fixed (Vector3* p = w) vb = Rlgl.LoadVertexBuffer(p, w.Length * 12, false);
         if (idx.Length == 0) idx = new int[1];

@@ -35,6 +35,14 @@ internal sealed unsafe class InstanceBatch : IDisposable
 
     public Texture2D? Texture;
     public bool HasVertexColors;
+
+    /// <summary>The frame in which the batch last took its mesh and material state.</summary>
+    public int TouchedFrame = -1;
+
+    /// <summary>Set by the last upload: the instances were merged on the CPU (see <see cref="MergedCrowd"/>).</summary>
+    public bool Merged { get; private set; }
+
+    private MergedCrowd? mergedMain, mergedShadow;
     public int LastUsedFrame;
 
     /// <summary>Farthest instance from the camera (for ordering blended batches).</summary>
@@ -71,8 +79,12 @@ internal sealed unsafe class InstanceBatch : IDisposable
 
     public bool IsEmpty => mainOnly.Count + both.Count + shadowOnly.Count + sorted.Count == 0;
 
-    /// <summary>Lays the instances out and uploads them.</summary>
-    public void Upload()
+    /// <summary>
+    /// Lays the instances out and uploads them: merged on the CPU when <paramref name="mayMerge"/>
+    /// and there are at least <paramref name="mergeMinInstances"/> of a mesh of at most
+    /// <paramref name="mergeMaxVertices"/> welded vertices, else into the instance buffer.
+    /// </summary>
+    public void Upload(bool mayMerge = false, int mergeMinInstances = int.MaxValue, int mergeMaxVertices = 0)
     {
         int n = mainOnly.Count + both.Count + shadowOnly.Count + sorted.Count;
         if (data.Length < n) Array.Resize(ref data, Math.Max(n, data.Length * 2));
@@ -95,7 +107,15 @@ internal sealed unsafe class InstanceBatch : IDisposable
             ShadowCount = both.Count + shadowOnly.Count;
         }
         Count = n;
+        Merged = false;
         if (n == 0) return;
+        if (mayMerge && sorted.Count == 0 && n >= mergeMinInstances && Mesh.WeldedPositions.Length <= mergeMaxVertices)
+        {
+            Merged = true;
+            (mergedMain ??= new MergedCrowd()).Build(Mesh.WeldedPositions, Mesh.WeldedIndices, Mesh.Generation, data, 0, MainCount);
+            (mergedShadow ??= new MergedCrowd()).Build(Mesh.ShadowPositions, Mesh.ShadowIndices, Mesh.Generation, data, ShadowStart, ShadowCount);
+            return;
+        }
         EnsureBuffers(n);
         fixed (Matrix4x4* p = data) Rlgl.UpdateVertexBuffer(instanceBuffer, p, n * MatrixBytes, 0);
     }
@@ -113,6 +133,12 @@ internal sealed unsafe class InstanceBatch : IDisposable
         }
         Gl.DrawElementsInstanced(Mesh.IndexCount, count);
     }
+
+    /// <summary>Draws the merged main range (the merged crowd program is bound).</summary>
+    public void DrawMergedMain() => mergedMain?.Draw();
+
+    /// <summary>Draws the merged shadow range (the merged depth program is bound).</summary>
+    public void DrawMergedShadow() => mergedShadow?.Draw();
 
     /// <summary>Draws instances [start, start + count) with the welded positions only (the faceted crowd program).</summary>
     public void DrawWelded(int start, int count)
@@ -201,6 +227,8 @@ internal sealed unsafe class InstanceBatch : IDisposable
 
     public void Dispose()
     {
+        mergedMain?.Dispose();
+        mergedShadow?.Dispose();
         if (vao != 0) Rlgl.UnloadVertexArray(vao);
         if (weldedVao != 0) Rlgl.UnloadVertexArray(weldedVao);
         if (shadowVao != 0) Rlgl.UnloadVertexArray(shadowVao);

@@ -161,6 +161,29 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>The crowd program for merged crowds: world positions and colours come with the vertices.</summary>
+    public const string CrowdMergedVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 3) in vec4 vertexColor;
+        uniform mat4 viewProj;
+        out vec3 fragWorld;
+        flat out vec4 fragColor;
+        void main()
+        {
+            fragWorld = vertexPosition;
+            fragColor = vertexColor;
+            gl_Position = viewProj * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthMergedVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        uniform mat4 lightViewProj;
+        void main() { gl_Position = lightViewProj * vec4(vertexPosition, 1.0); }
+        """;
+
     public const string CrowdFragment = """
         #version 330
         in vec3 fragWorld;
