@@ -11,8 +11,9 @@ namespace Bannerfall.Bench;
 /// Drawing an army: N standing figures of 15 parts (boxes, and low-poly capsules for the limbs
 /// unless --limbs box) in two team colours on lit, shadowed, fogged ground, 1280 x 720 under a
 /// display. --quality picks the shadow level (0 off .. 3 high, 2 by default), --post 0 turns
-/// bloom and white balance off. Warms up for 2 s,
-/// then times every frame for --seconds (5) and prints the frame rate of the median frame.
+/// bloom and white balance off, --lod sets the distance beyond which limbs are drawn as boxes
+/// (25 m; 0 never). Warms up for 2 s, then times every frame for --seconds (5) and prints the
+/// frame rate of the median frame.
 /// </summary>
 public static class RenderBench
 {
@@ -23,6 +24,7 @@ public static class RenderBench
         int seconds = o.Int("seconds", 5);
         int shadowLevel = o.Int("quality", 2);
         string limbs = o.Text("limbs", "capsule");
+        int lodMetres = o.Int("lod", 25);
         if (limbs != "capsule" && limbs != "box")
         {
             Console.Error.WriteLine($"--limbs is capsule or box, not \"{limbs}\"");
@@ -46,7 +48,7 @@ public static class RenderBench
             world.screen.SetSize(1280, 720);
             world.quality.SetQualityLevel(shadowLevel);
             world.post.enabled = o.Int("post", 1) != 0;
-            BuildScene(soldiers, limbs == "box");
+            BuildScene(soldiers, limbs == "box", lodMetres);
 
 
             var clock = Stopwatch.StartNew();
@@ -81,7 +83,7 @@ public static class RenderBench
         finally { GameWindow.Close(); }
     }
 
-    private static void BuildScene(int soldiers, bool boxLimbs)
+    private static void BuildScene(int soldiers, bool boxLimbs, int lodMetres)
     {
         RenderSettings.fog = true;
         RenderSettings.fogDensity = 0.012f;
@@ -100,7 +102,7 @@ public static class RenderBench
         ground.sharedMaterial = new Material(new Color(0.42f, 0.55f, 0.3f), "Grass");
         ground.castShadows = false;
 
-        var parts = SoldierParts(boxLimbs);
+        var parts = SoldierParts(boxLimbs, lodMetres);
         var red = new Material(new Color(0.75f, 0.2f, 0.18f), "Red team");
         var blue = new Material(new Color(0.2f, 0.35f, 0.8f), "Blue team");
         var skin = new Material(new Color(0.85f, 0.7f, 0.55f), "Skin");
@@ -128,13 +130,24 @@ public static class RenderBench
     }
 
     // Pelvis, chest, head, two each of upper arm, forearm, hand, thigh, shin and foot.
-    private static List<(Mesh mesh, Matrix4x4 local, Vector3 scale, bool skin)> SoldierParts(bool boxLimbs)
+    private static List<(Mesh mesh, Matrix4x4 local, Vector3 scale, bool skin)> SoldierParts(bool boxLimbs, int lodMetres)
     {
         var box = Primitives.Cube();
         // Six sides and one ring per cap: 24 triangles, chunky but round enough at battle distance;
         // a box of 12 stands in for it in the shadow map.
         var limb = boxLimbs ? Primitives.Box(new Vector3(1f, 2f, 1f)) : Primitives.Capsule(0.5f, 2f, 6, 2);
-        if (!boxLimbs) limb.shadowMesh = Primitives.Box(limb.bounds.size * new Vector3(0.8f, 1f, 0.8f));
+        if (!boxLimbs)
+        {
+            // Far away (--lod metres, 25 by default, 0 never) a limb is a few pixels wide: a
+            // box of 12 triangles stands in for it there, and always in the shadow map.
+            var stand = Primitives.Box(limb.bounds.size * new Vector3(0.8f, 1f, 0.8f));
+            limb.shadowMesh = stand;
+            if (lodMetres > 0)
+            {
+                limb.lodMesh = stand;
+                limb.lodDistance = lodMetres;
+            }
+        }
         var list = new List<(Mesh, Matrix4x4, Vector3, bool)>
         {
             (box, Matrix4x4.CreateTranslation(0, 1.0f, 0), new Vector3(0.34f, 0.2f, 0.2f), false),

@@ -62,6 +62,7 @@ internal sealed class BatchTable : IDisposable
             bool opaqueMode = mat.renderMode == RenderMode.Opaque;
             bool casts = shadow != null && r.castShadows && opaqueMode && shadow.Volume.Intersects(center, radius);
             if (!seen && !casts) continue;
+            if (mesh.lodMesh != null) mesh = mesh.ForDistance(Vector3.Distance(center, camPos));
             var batch = BatchFor(ctx, mesh, mat, r.receiveShadows, r.castShadows && opaqueMode);
             var packed = InstanceBatch.Pack(m, mat.color);
             if (opaqueMode) batch.Add(packed, seen, casts);

@@ -112,6 +112,32 @@ public sealed class Mesh
     }
 
     private Mesh? shadowStandIn;
+    private Mesh? farStandIn;
+    private float farDistance = float.PositiveInfinity;
+
+    /// <summary>
+    /// A simpler mesh drawn instead of this one beyond <see cref="lodDistance"/> metres from the
+    /// camera (a box for a limb that is a few pixels wide at battle distance); null always draws this mesh.
+    /// </summary>
+    public Mesh? lodMesh
+    {
+        get => farStandIn;
+        set => farStandIn = value == this ? null : value;
+    }
+
+    /// <summary>From how many metres away <see cref="lodMesh"/> is drawn (positive).</summary>
+    public float lodDistance
+    {
+        get => farDistance;
+        set
+        {
+            if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(lodDistance), value, "The distance for the simpler mesh is a positive number of metres.");
+            farDistance = value;
+        }
+    }
+
+    /// <summary>The mesh to draw when seen from <paramref name="distance"/> metres.</summary>
+    public Mesh ForDistance(float distance) => farStandIn != null && distance > farDistance ? farStandIn : this;
 
     /// <summary>The box around the vertices, as of the last <see cref="RecalculateBounds"/> (or as set).</summary>
     public Bounds bounds

@@ -89,4 +89,30 @@ public class MeshTests
         Assert.Equal(new Color32(255, 0, 0, 255), combined.colors[0]);
         Assert.Equal(new Color32(255, 255, 255, 255), combined.colors[5]);
     }
+
+    [Fact]
+    public void A_lod_mesh_stands_in_beyond_its_distance()
+    {
+        var near = Primitives.Capsule();
+        var far = Primitives.Cube();
+        Assert.Same(near, near.ForDistance(1000f));
+        near.lodMesh = far;
+        near.lodDistance = 25f;
+        Assert.Same(near, near.ForDistance(25f));
+        Assert.Same(far, near.ForDistance(25.1f));
+        near.lodMesh = near;
+        Assert.Null(near.lodMesh);
+        Assert.Throws<ArgumentOutOfRangeException>(() => near.lodDistance = 0f);
+    }
+
+    [Fact]
+    public void A_shadow_stand_in_is_never_the_mesh_itself_and_changing_it_bumps_the_version()
+    {
+        var m = Primitives.Capsule();
+        int v = m.Version;
+        m.shadowMesh = Primitives.Cube();
+        Assert.True(m.Version > v);
+        m.shadowMesh = m;
+        Assert.Null(m.shadowMesh);
+    }
 }
