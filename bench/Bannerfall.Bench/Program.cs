@@ -10,6 +10,7 @@ public static class Program
     private static readonly Dictionary<string, (string help, Func<string[], int> run)> Verbs = new(StringComparer.Ordinal)
     {
         ["engine"] = ("10,000 objects in trees of depth 4 with 3 working components each", EngineBench.Run),
+        ["animate"] = ("--count N skeletons of 20 bones: animators cross-fading every second, two-bone IK legs", AnimateBench.Run),
     };
 
     public static int Main(string[] args)

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Bannerfall.Engine;
 
 /// <summary>
@@ -204,6 +202,13 @@ internal sealed class AnimatorRuntime
         for (int l = 0; l < Layers.Length; l++) TakeTransition(l);
         for (int l = 0; l < Layers.Length; l++) Advance(l, dt, owner, events);
 
+        if (Layers.Length == 1 && Layers[0].Weight >= 1f && !Plan.Layers[0].Additive)
+        {
+            // One full layer (most animators): its pose is the result.
+            EvaluateLayer(0);
+            PoseMath.Write(Layers[0].Output, Bones);
+            return;
+        }
         result.Clear();
         for (int l = 0; l < Layers.Length; l++)
         {
@@ -372,8 +377,4 @@ internal sealed class AnimatorRuntime
         }
         PoseMath.Sample(state.Clip, PoseMath.ClipTime(time, state.Length, state.Wrap), Bones, additive, into);
     }
-
-    /// <summary>The rest pose of bone <paramref name="index"/>, for tests and tools.</summary>
-    internal (Vector3 position, Quaternion rotation, Vector3 scale) RestPose(int index) =>
-        (bind.Positions[index], bind.Rotations[index], bind.Scales[index]);
 }

@@ -33,36 +33,40 @@ internal static class PoseMath
     public static void Sample(ClipPlan clip, float time, Transform?[] bones, bool additive, AnimatorPose into)
     {
         into.Clear();
-        var trackBone = clip.TrackBone;
-        var property = clip.TrackProperty;
-        for (int k = 0; k < trackBone.Length; k++)
+        var mask = into.Mask;
+
+        var rotationBones = clip.RotationBones;
+        var rotationCurves = clip.RotationCurves;
+        var rotations = into.Rotations;
+        for (int k = 0; k < rotationBones.Length; k++)
         {
-            int b = trackBone[k];
+            int b = rotationBones[k];
             if (bones[b] is null) continue;
-            switch (property[k])
-            {
-                case CurveProperty.LocalPosition:
-                {
-                    var v = clip.Vectors[k]!.Evaluate(time);
-                    into.Positions[b] = additive ? v - clip.ReferenceVector[k] : v;
-                    into.Mask[b] |= AnimatorPose.Position;
-                    break;
-                }
-                case CurveProperty.LocalRotation:
-                {
-                    var q = clip.Rotations[k]!.Evaluate(time);
-                    into.Rotations[b] = additive ? Quaternion.Conjugate(clip.ReferenceRotation[k]) * q : q;
-                    into.Mask[b] |= AnimatorPose.Rotation;
-                    break;
-                }
-                default:
-                {
-                    var v = clip.Vectors[k]!.Evaluate(time);
-                    into.Scales[b] = additive ? Ratio(v, clip.ReferenceVector[k]) : v;
-                    into.Mask[b] |= AnimatorPose.Scale;
-                    break;
-                }
-            }
+            var q = rotationCurves[k].Evaluate(time);
+            rotations[b] = additive ? clip.RotationReference[k] * q : q;
+            mask[b] |= AnimatorPose.Rotation;
+        }
+
+        var positionBones = clip.PositionBones;
+        var positionCurves = clip.PositionCurves;
+        var positions = into.Positions;
+        for (int k = 0; k < positionBones.Length; k++)
+        {
+            int b = positionBones[k];
+            if (bones[b] is null) continue;
+            var v = positionCurves[k].Evaluate(time);
+            positions[b] = additive ? v - clip.PositionReference[k] : v;
+            mask[b] |= AnimatorPose.Position;
+        }
+
+        var scaleBones = clip.ScaleBones;
+        for (int k = 0; k < scaleBones.Length; k++)
+        {
+            int b = scaleBones[k];
+            if (bones[b] is null) continue;
+            var v = clip.ScaleCurves[k].Evaluate(time);
+            into.Scales[b] = additive ? Ratio(v, clip.ScaleReference[k]) : v;
+            mask[b] |= AnimatorPose.Scale;
         }
     }
 

@@ -7,7 +7,8 @@ namespace Bannerfall.Engine;
 /// the middle joint opens or closes to the angle the law of cosines gives for the distance to
 /// the target (kept within what the bones can reach, so a target out of reach straightens the
 /// limb toward it); the root then turns the end onto the target. The bend stays in the plane
-/// of the current pose, or turns toward the hint when there is one.
+/// of the current pose, or turns toward the hint when there is one. Runs for every leg of an
+/// army each frame, so it keeps to square roots: no trigonometry.
 /// </summary>
 internal static class TwoBoneIK
 {
@@ -31,27 +32,26 @@ internal static class TwoBoneIK
         if (distance < Tiny) return false;
         float reach = Math.Clamp(distance, MathF.Abs(l1 - l2), l1 + l2);
 
-        // Open or close the middle joint to the angle that puts the tip at the wanted distance.
-        Vector3 back = -upper;
-        float current = Angle(back, lower);
-        float cos = (l1 * l1 + l2 * l2 - reach * reach) / (2f * l1 * l2);
-        float wanted = MathF.Acos(Math.Clamp(cos, -1f, 1f));
-        Vector3 axis = Vector3.Cross(back, lower);
-        if (axis.LengthSquared() < 1e-10f * l1 * l1 * l2 * l2)
+        // The lower bone's wanted direction, in the bend plane: at the angle from the upper bone
+        // (seen from the middle joint) that the law of cosines gives for the reach.
+        Vector3 back = -upper / l1;
+        float cos = Math.Clamp((l1 * l1 + l2 * l2 - reach * reach) / (2f * l1 * l2), -1f, 1f);
+        float sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
+        Vector3 across = lower - back * Vector3.Dot(lower, back);
+        if (across.LengthSquared() < 1e-10f * l2 * l2)
         {
-            // Straight (or folded) limb: the pose gives no bend plane, so bend in the one toward
-            // the hint, else toward the target's side, else any.
-            Vector3 side = (hasHint ? hint : target) - root;
-            side = side.ProjectOnPlane(upper);
-            if (side.LengthSquared() < 1e-10f) side = VectorUtil.AnyPerpendicular(upper / l1);
-            axis = Vector3.Cross(side, back);
+            // Straight (or folded) limb: the pose gives no bend plane, so bend the middle joint
+            // out toward the hint, else toward the target's side, else any way.
+            Vector3 side = ((hasHint ? hint : target) - root).ProjectOnPlane(upper);
+            if (side.LengthSquared() < 1e-10f) side = VectorUtil.AnyPerpendicular(-back);
+            across = -side;
         }
-        axis = Vector3.Normalize(axis);
-        midTurn = Quaternion.CreateFromAxisAngle(axis, wanted - current);
-        Vector3 newTip = mid + Vector3.Transform(lower, midTurn);
+        across = Vector3.Normalize(across);
+        Vector3 wantedLower = (back * cos + across * sin) * l2;
+        midTurn = Turn(lower, wantedLower);
 
         // Turn the whole chain about the root so the tip lies on the line to the target.
-        rootTurn = QuaternionUtil.FromToRotation(newTip - root, toTarget);
+        rootTurn = Turn(upper + wantedLower, toTarget);
 
         if (hasHint && hintWeight > 0f)
         {
@@ -61,12 +61,30 @@ internal static class TwoBoneIK
             Vector3 toward = (hint - root).ProjectOnPlane(line);
             if (knee.LengthSquared() > 1e-10f && toward.LengthSquared() > 1e-10f)
             {
-                float swing = knee.SignedAngle(toward, line);
-                rootTurn = Quaternion.Normalize(QuaternionUtil.AngleAxis(swing * hintWeight, line) * rootTurn);
+                var swing = TurnAbout(knee, toward, line);
+                if (hintWeight < 1f) swing = Quaternion.Slerp(Quaternion.Identity, swing, hintWeight);
+                rootTurn = Quaternion.Normalize(swing * rootTurn);
             }
         }
         return true;
     }
 
-    private static float Angle(Vector3 a, Vector3 b) => MathF.Atan2(Vector3.Cross(a, b).Length(), Vector3.Dot(a, b));
+    /// <summary>The smallest turn from one direction to another (the half-way quaternion), careful when they are opposite.</summary>
+    private static Quaternion Turn(Vector3 from, Vector3 to)
+    {
+        float d = Vector3.Dot(from, to);
+        float k = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
+        if (!(k > 1e-20f)) return Quaternion.Identity;
+        if (d < -0.9999f * k) return QuaternionUtil.FromToRotation(from, to);
+        return Quaternion.Normalize(new Quaternion(Vector3.Cross(from, to), k + d));
+    }
+
+    /// <summary>The turn about <paramref name="axis"/> from one direction to another, both across the axis.</summary>
+    private static Quaternion TurnAbout(Vector3 from, Vector3 to, Vector3 axis)
+    {
+        float d = Vector3.Dot(from, to);
+        float k = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
+        if (d < -0.9999f * k) return new Quaternion(axis, 0f); // a half turn about the axis itself
+        return Quaternion.Normalize(new Quaternion(Vector3.Cross(from, to), k + d));
+    }
 }

@@ -97,15 +97,33 @@ public sealed class TwoBoneIKConstraint : RigConstraint
 
         bool hinted = boundHint is { IsDestroyed: false } && hintWeightValue > 0f;
         Vector3 hintPosition = hinted ? boundHint!.position : default;
+        Quaternion rootWorld = ra, midWorld = rb;
         if (TwoBoneIK.Solve(a, b, c, goalPosition, hinted, hintPosition, hintWeightValue, out var rootTurn, out var midTurn))
         {
-            var newRoot = Quaternion.Normalize(rootTurn * ra);
-            var newMid = Quaternion.Normalize(rootTurn * midTurn * rb);
-            TransformWrites.SetRotation(r, weight >= 1f ? newRoot : Quaternion.Slerp(ra, newRoot, weight));
-            TransformWrites.SetRotation(m, weight >= 1f ? newMid : Quaternion.Slerp(rb, newMid, weight));
+            rootWorld = Quaternion.Normalize(rootTurn * ra);
+            midWorld = Quaternion.Normalize(rootTurn * midTurn * rb);
+            if (weight < 1f)
+            {
+                rootWorld = Quaternion.Slerp(ra, rootWorld, weight);
+                midWorld = Quaternion.Slerp(rb, midWorld, weight);
+            }
+            var above = r.parent;
+            SetLocal(r, above == null ? rootWorld : Quaternion.Conjugate(above.rotation) * rootWorld);
+            // Children of the bone just turned: their local turn follows from the new world
+            // rotations directly, without working out the parent's world pose again.
+            if (m.parent == r) SetLocal(m, Quaternion.Conjugate(rootWorld) * midWorld);
+            else TransformWrites.SetRotation(m, midWorld);
         }
-        var tipRotation = Quaternion.Slerp(rc, goalRotation, rotationWeight);
-        TransformWrites.SetRotation(t, weight >= 1f ? tipRotation : Quaternion.Slerp(rc, tipRotation, weight));
+        var tipWorld = rotationWeight >= 1f ? goalRotation : rotationWeight <= 0f ? rc : Quaternion.Slerp(rc, goalRotation, rotationWeight);
+        if (weight < 1f) tipWorld = Quaternion.Slerp(rc, tipWorld, weight);
+        if (t.parent == m) SetLocal(t, Quaternion.Conjugate(midWorld) * tipWorld);
+        else TransformWrites.SetRotation(t, tipWorld);
+    }
+
+    private static void SetLocal(Transform t, Quaternion local)
+    {
+        local = Quaternion.Normalize(local);
+        if (t.localRotation != local) t.localRotation = local;
     }
 
     private static bool Alive(Transform? t) => EngineObject.Alive(t);
