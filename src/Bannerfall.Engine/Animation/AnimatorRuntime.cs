@@ -213,7 +213,8 @@ internal sealed class AnimatorRuntime
         for (int l = 0; l < Layers.Length; l++)
         {
             var layer = Layers[l];
-            if (!(layer.Weight > 0f))
+            // A weightless layer adds nothing, except the base layer: at 0 it shows the rest pose.
+            if (!(layer.Weight > 0f) && l > 0)
             {
                 layer.OutputValid = false;
                 continue;

@@ -211,6 +211,22 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void The_base_layer_fades_toward_the_rest_pose_with_its_weight()
+    {
+        using var host = Host();
+        var (animator, bone) = Rigged(Controller(Hold("Idle", 4f)));
+        bone.localPosition = new Vector3(2, 0, 0);
+        host.Tick(0.1f);
+        Assert.Equal(4f, bone.X());
+        animator.SetLayerWeight(0, 0.5f);
+        host.Tick(0.1f);
+        Assert.Equal(3f, bone.X(), 5);
+        animator.SetLayerWeight(0, 0f);
+        host.Tick(0.1f);
+        Assert.Equal(2f, bone.X(), 5);
+    }
+
+    [Fact]
     public void A_pose_that_does_not_change_is_not_written_again()
     {
         using var host = Host();

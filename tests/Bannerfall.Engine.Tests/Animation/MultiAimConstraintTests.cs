@@ -85,8 +85,7 @@ public class MultiAimConstraintTests
         l.Source.position = new Vector3(1, 1.7f, 1);
         var second = new SceneObject("Other").transform;
         second.position = new Vector3(-1, 1.7f, 1);
-        l.Aim.AddSource(second, 1f);
-        l.Aim.SetSourceWeight(0, 3f);
+        l.Aim.sourceObjects = new[] { new WeightedTransform(l.Source, 3f), new WeightedTransform(second, 1f) };
         host.Tick(0.02f);
         var expected = Vector3.Normalize(new Vector3(0.5f, 0, 1));
         Assert.True(Vector3.Dot(expected, l.Axis(AimAxis.Z)) > 0.99999f);

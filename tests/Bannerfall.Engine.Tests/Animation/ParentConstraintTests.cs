@@ -70,7 +70,8 @@ public class ParentConstraintTests
         var (source, held, c) = Held();
         var other = new SceneObject("OtherHand").transform;
         other.position = new Vector3(0, 4, 0);
-        c.AddSource(new ConstraintSource(other, 3f));
+        c.sources = new[] { new ConstraintSource(source, 1f), new ConstraintSource(other, 3f) };
+        Assert.Equal(2, c.sourceCount);
         host.Tick(0.02f);
         Near(new Vector3(0, 3, 0), held.position);
 

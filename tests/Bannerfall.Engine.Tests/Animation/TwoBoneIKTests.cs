@@ -196,4 +196,31 @@ public class TwoBoneIKTests
         Assert.False(broken.isValid);
         Assert.Equal(new[] { "Two-bone IK on \"ArmIK\" has no mid; it does nothing until one is set." }, log.Warnings);
     }
+
+    [Fact]
+    public void In_a_paused_game_a_settled_rig_writes_nothing_until_its_target_moves()
+    {
+        using var host = new GameHost();
+        var leg = new Leg();
+        var clip = new AnimationClip("Sway", 1f, WrapMode.Loop);
+        clip.SetRotationCurve("Hip", new QuaternionCurve((0f, Quaternion.Identity), (1f, QuaternionUtil.Euler(20, 0, 0))));
+        var controller = new AnimatorController("Leg");
+        controller.AddLayer("Base").stateMachine.AddState("Sway", clip);
+        leg.Body.AddComponent<Animator>().runtimeAnimatorController = controller;
+        leg.Target.position = new Vector3(0.5f, 0.8f, 0.3f);
+        host.Step(3, 0.02f);
+        host.Time.timeScale = 0f;
+        host.Tick(0.02f);
+        int hip = leg.Hip.Version, knee = leg.Knee.Version, foot = leg.Foot.Version;
+        host.Step(5, 0.02f);
+        Assert.Equal((hip, knee, foot), (leg.Hip.Version, leg.Knee.Version, leg.Foot.Version));
+        Near(leg.Target.position, leg.Foot.position);
+
+        leg.Target.position = new Vector3(-0.4f, 0.6f, 0.5f);
+        host.Tick(0.02f);
+        Near(leg.Target.position, leg.Foot.position);
+        leg.Ik.weight = 0.5f;
+        host.Tick(0.02f);
+        Assert.True(Vector3.Distance(leg.Target.position, leg.Foot.position) > 0.05f);
+    }
 }

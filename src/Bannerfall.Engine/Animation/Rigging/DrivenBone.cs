@@ -12,6 +12,7 @@ internal sealed class DrivenBone(Transform bone)
     public Vector3 InputPosition, OutputPosition;
     public Quaternion InputRotation, OutputRotation;
     public bool HasOutput;
+    public int OutputVersion;
 
     /// <summary>
     /// If nothing wrote the bone since the constraints did (no animation drives it), puts back
@@ -25,6 +26,9 @@ internal sealed class DrivenBone(Transform bone)
         Bone.SetLocalPositionAndRotation(InputPosition, InputRotation);
     }
 
+    /// <summary>True while nothing wrote the bone or moved one above it since the constraints left it.</summary>
+    public bool Untouched => HasOutput && !Bone.IsDestroyed && Bone.Version == OutputVersion;
+
     public void CaptureInput()
     {
         InputPosition = Bone.localPosition;
@@ -35,6 +39,7 @@ internal sealed class DrivenBone(Transform bone)
     {
         OutputPosition = Bone.localPosition;
         OutputRotation = Bone.localRotation;
+        OutputVersion = Bone.Version;
         HasOutput = true;
     }
 }

@@ -26,6 +26,11 @@ public sealed class MultiAimConstraint : RigConstraint
 
     private Transform? boundObject;
     private Quaternion offset = Quaternion.Identity;
+    private readonly List<Transform?> settledSources = new();
+    private readonly List<float> settledWeights = new();
+    private readonly List<int> settledVersions = new();
+    private int settledUpVersion;
+    private (AimAxis aim, AimAxis up, WorldUpType type, Vector3 vector, Transform? upObject, Vector2 limits, bool offset) settledSettings;
 
     /// <summary>
     /// Least and most degrees (x, y) the constraint may turn the object from the pose it had.
@@ -43,6 +48,29 @@ public sealed class MultiAimConstraint : RigConstraint
     }
 
     public int sourceCount => sourceTransforms.Count;
+
+    /// <summary>The sources with their weights, as a new array; setting replaces them all.</summary>
+    public WeightedTransform[] sourceObjects
+    {
+        get
+        {
+            var result = new WeightedTransform[sourceTransforms.Count];
+            for (int i = 0; i < result.Length; i++) result[i] = new WeightedTransform(sourceTransforms[i], sourceWeights[i]);
+            return result;
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            foreach (var w in value) CheckSourceWeight(w.weight);
+            sourceTransforms.Clear();
+            sourceWeights.Clear();
+            foreach (var w in value)
+            {
+                sourceTransforms.Add(w.transform);
+                sourceWeights.Add(w.weight);
+            }
+        }
+    }
 
     public int AddSource(Transform source, float weight = 1f)
     {
@@ -113,6 +141,31 @@ public sealed class MultiAimConstraint : RigConstraint
         if (angle > 1e-4f && allowed != angle) result = Quaternion.Slerp(r0, result, allowed / angle);
 
         TransformWrites.SetRotation(o, weight >= 1f ? result : Quaternion.Slerp(r0, result, weight));
+    }
+
+    protected internal override void Settle()
+    {
+        settledSources.Clear();
+        settledWeights.Clear();
+        settledVersions.Clear();
+        for (int i = 0; i < sourceTransforms.Count; i++)
+        {
+            settledSources.Add(sourceTransforms[i]);
+            settledWeights.Add(sourceWeights[i]);
+            settledVersions.Add(VersionOf(sourceTransforms[i]));
+        }
+        settledUpVersion = VersionOf(worldUpObject);
+        settledSettings = (aimAxis, upAxis, worldUpType, worldUpVector, worldUpObject, limitRange, maintainOffset);
+    }
+
+    protected internal override bool Moved()
+    {
+        if (settledSources.Count != sourceTransforms.Count) return true;
+        for (int i = 0; i < sourceTransforms.Count; i++)
+            if (settledSources[i] != sourceTransforms[i] || settledWeights[i] != sourceWeights[i] || settledVersions[i] != VersionOf(sourceTransforms[i]))
+                return true;
+        return settledUpVersion != VersionOf(worldUpObject)
+            || settledSettings != (aimAxis, upAxis, worldUpType, worldUpVector, worldUpObject, limitRange, maintainOffset);
     }
 
     /// <summary>The rotation that aims from <paramref name="origin"/>, starting from the turn <paramref name="from"/>.</summary>

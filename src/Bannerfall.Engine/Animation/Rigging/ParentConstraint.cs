@@ -45,6 +45,30 @@ public sealed class ParentConstraint : Component, IRosterMember
 
     public int sourceCount => sourceTransforms.Count;
 
+    /// <summary>
+    /// The sources with their weights, as a new array. Setting replaces them all and sets every
+    /// offset to none; take offsets with <see cref="ActivateWithCurrentOffsets"/> or set them.
+    /// </summary>
+    public ConstraintSource[] sources
+    {
+        get
+        {
+            var result = new ConstraintSource[sourceTransforms.Count];
+            for (int i = 0; i < result.Length; i++) result[i] = new ConstraintSource(sourceTransforms[i], sourceWeights[i]);
+            return result;
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            foreach (var s in value) CheckSourceWeight(s.weight);
+            sourceTransforms.Clear();
+            sourceWeights.Clear();
+            translationOffsets.Clear();
+            rotationOffsets.Clear();
+            foreach (var s in value) AddSource(s);
+        }
+    }
+
     /// <summary>Adds a source with no offset; returns its index.</summary>
     public int AddSource(ConstraintSource source)
     {

@@ -23,6 +23,13 @@ public sealed class RigBuilder : Component, IRosterMember
     private readonly List<Transform> scratch = new();
     private bool needsBuild = true;
 
+    // What the last evaluation ran with; while none of it changes, its result still stands.
+    private bool settled;
+    private bool[] rigOn = Array.Empty<bool>();
+    private float[] rigWeights = Array.Empty<float>();
+    private bool[][] constraintOn = Array.Empty<bool[]>();
+    private float[][] constraintWeights = Array.Empty<float[]>();
+
     private int rosterIndex = -1;
 
     int IRosterMember.RosterIndex { get => rosterIndex; set => rosterIndex = value; }
@@ -40,13 +47,24 @@ public sealed class RigBuilder : Component, IRosterMember
             builtConstraints[r] = builtRigs[r].Collect();
             foreach (var c in builtConstraints[r]) c.BindNow();
         }
+        rigOn = new bool[builtRigs.Length];
+        rigWeights = new float[builtRigs.Length];
+        constraintOn = new bool[builtRigs.Length][];
+        constraintWeights = new float[builtRigs.Length][];
+        for (int r = 0; r < builtRigs.Length; r++)
+        {
+            constraintOn[r] = new bool[builtConstraints[r].Length];
+            constraintWeights[r] = new float[builtConstraints[r].Length];
+        }
         CollectDriven();
         needsBuild = false;
+        settled = false;
     }
 
     protected override void OnEnable()
     {
         needsBuild = true;
+        settled = false;
         RigSystem.Of(gameObject.Host!).AddBuilder(this);
     }
 
@@ -58,6 +76,7 @@ public sealed class RigBuilder : Component, IRosterMember
             d.RestoreInput();
             d.HasOutput = false;
         }
+        settled = false;
     }
 
     /// <summary>One frame of the rigs.</summary>
@@ -65,6 +84,9 @@ public sealed class RigBuilder : Component, IRosterMember
     {
         if (needsBuild) Build();
         else Rebind();
+        // Nothing moved since last frame (a paused game, a standing unit): the bones already
+        // show this result, and solving again would only write the same values twice.
+        if (settled && StillSettled()) return;
 
         var bones = driven;
         for (int i = 0; i < bones.Count; i++)
@@ -89,6 +111,48 @@ public sealed class RigBuilder : Component, IRosterMember
         }
         for (int i = 0; i < bones.Count; i++)
             if (!bones[i].Bone.IsDestroyed) bones[i].CaptureOutput();
+        Settle();
+    }
+
+    private void Settle()
+    {
+        for (int r = 0; r < builtRigs.Length; r++)
+        {
+            var rig = builtRigs[r];
+            rigOn[r] = !rig.IsDestroyed && rig.isActiveAndEnabled;
+            rigWeights[r] = rig.weight;
+            var constraints = builtConstraints[r];
+            for (int i = 0; i < constraints.Length; i++)
+            {
+                var c = constraints[i];
+                bool on = c.isValid && !c.IsDestroyed && c.isActiveAndEnabled;
+                constraintOn[r][i] = on;
+                constraintWeights[r][i] = c.weight;
+                if (on) c.Settle();
+            }
+        }
+        settled = true;
+    }
+
+    private bool StillSettled()
+    {
+        var bones = driven;
+        for (int i = 0; i < bones.Count; i++)
+            if (!bones[i].Untouched) return false;
+        for (int r = 0; r < builtRigs.Length; r++)
+        {
+            var rig = builtRigs[r];
+            if (rigOn[r] != (!rig.IsDestroyed && rig.isActiveAndEnabled) || rigWeights[r] != rig.weight) return false;
+            var constraints = builtConstraints[r];
+            for (int i = 0; i < constraints.Length; i++)
+            {
+                var c = constraints[i];
+                bool on = c.isValid && !c.IsDestroyed && c.isActiveAndEnabled;
+                if (on != constraintOn[r][i] || c.weight != constraintWeights[r][i]) return false;
+                if (on && c.Moved()) return false;
+            }
+        }
+        return true;
     }
 
     // Constraints whose objects were replaced bind again before anything runs this frame.
@@ -102,7 +166,9 @@ public sealed class RigBuilder : Component, IRosterMember
                     c.BindNow();
                     changed = true;
                 }
-        if (changed) CollectDriven();
+        if (!changed) return;
+        CollectDriven();
+        settled = false;
     }
 
     private void CollectDriven()

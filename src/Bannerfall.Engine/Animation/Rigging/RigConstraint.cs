@@ -36,4 +36,15 @@ public abstract class RigConstraint : Component
 
     /// <summary>Applies the constraint at <paramref name="weight"/> (0 &lt; weight &lt;= 1).</summary>
     protected internal abstract void Solve(float weight);
+
+    /// <summary>
+    /// Remembers what the last solve depended on besides the bones it writes: the objects it
+    /// reads (by their <see cref="Transform.Version"/>) and its settings.
+    /// </summary>
+    protected internal abstract void Settle();
+
+    /// <summary>True when something remembered by <see cref="Settle"/> differs now, so solving again could give another result.</summary>
+    protected internal abstract bool Moved();
+
+    internal static int VersionOf(Transform? t) => t is null || t.IsDestroyed ? -1 : t.Version;
 }

@@ -20,6 +20,9 @@ public sealed class TwoBoneIKConstraint : RigConstraint
     private Transform? boundRoot, boundMid, boundTip, boundTarget, boundHint;
     private Vector3 positionOffset;
     private Quaternion rotationOffset = Quaternion.Identity;
+    private int targetVersion, hintVersion;
+    private float settledPosition, settledRotation, settledHint;
+    private bool settledPositionOffset, settledRotationOffset;
 
     /// <summary>How far toward the target the tip goes, 0..1.</summary>
     public float targetPositionWeight
@@ -119,6 +122,22 @@ public sealed class TwoBoneIKConstraint : RigConstraint
         if (t.parent == m) SetLocal(t, Quaternion.Conjugate(midWorld) * tipWorld);
         else TransformWrites.SetRotation(t, tipWorld);
     }
+
+    protected internal override void Settle()
+    {
+        targetVersion = VersionOf(boundTarget);
+        hintVersion = VersionOf(boundHint);
+        settledPosition = positionWeight;
+        settledRotation = rotationWeight;
+        settledHint = hintWeightValue;
+        settledPositionOffset = maintainTargetPositionOffset;
+        settledRotationOffset = maintainTargetRotationOffset;
+    }
+
+    protected internal override bool Moved() =>
+        VersionOf(boundTarget) != targetVersion || VersionOf(boundHint) != hintVersion
+        || positionWeight != settledPosition || rotationWeight != settledRotation || hintWeightValue != settledHint
+        || maintainTargetPositionOffset != settledPositionOffset || maintainTargetRotationOffset != settledRotationOffset;
 
     private static void SetLocal(Transform t, Quaternion local)
     {
