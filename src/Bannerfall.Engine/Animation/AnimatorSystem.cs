@@ -11,6 +11,7 @@ public sealed class AnimatorSystem : EngineSystem
 
     private readonly List<Animator> animators = new();
     private readonly List<PendingAnimationEvent> events = new();
+    private readonly HashSet<AnimationEvent> unheard = new(ReferenceEqualityComparer.Instance);
 
     public static AnimatorSystem Of(GameHost host) => host.GetOrAddSystem<AnimatorSystem>();
 
@@ -60,9 +61,25 @@ public sealed class AnimatorSystem : EngineSystem
             {
                 var (animator, e) = events[i];
                 if (!animator.isActiveAndEnabled) continue;
-                animator.gameObject.SendMessage(e.methodName, e.argument);
+                var target = animator.gameObject;
+                if (!HasReceiver(target, e.methodName))
+                {
+                    // Most likely a misspelt method name: said once per event, not once per soldier.
+                    if (unheard.Add(e))
+                        Log.Warning($"Animation event \"{e.methodName}\" at {e.time} s reached \"{target.name}\", which has no method \"{e.methodName}\".");
+                    continue;
+                }
+                target.SendMessage(e.methodName, e.argument);
             }
         }
         finally { events.Clear(); }
+    }
+
+    private static bool HasReceiver(SceneObject o, string method)
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is not Transform && MessageDispatch.Find(components[i].GetType(), method) != null) return true;
+        return false;
     }
 }

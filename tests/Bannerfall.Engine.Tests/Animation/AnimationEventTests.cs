@@ -127,4 +127,18 @@ public class AnimationEventTests
         host.Tick(0.2f);
         Assert.Equal(new[] { "Middle", "Begin" }, journal.calls);
     }
+
+    [Fact]
+    public void An_event_nobody_answers_is_reported_once_for_all_animators()
+    {
+        using var host = Host();
+        using var log = Log.Capture();
+        var clip = Slide("Walk", 1f, 0f, 1f, WrapMode.Loop);
+        clip.AddEvent(new AnimationEvent(0.5f, "Stpe"));
+        var controller = Controller(clip);
+        Rigged(controller, "a");
+        Rigged(controller, "b");
+        host.Step(25, 0.1f);
+        Assert.Equal(new[] { "Animation event \"Stpe\" at 0.5 s reached \"a\", which has no method \"Stpe\"." }, log.Warnings);
+    }
 }

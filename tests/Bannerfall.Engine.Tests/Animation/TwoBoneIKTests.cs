@@ -223,4 +223,19 @@ public class TwoBoneIKTests
         host.Tick(0.02f);
         Assert.True(Vector3.Distance(leg.Target.position, leg.Foot.position) > 0.05f);
     }
+
+    [Fact]
+    public void A_copy_of_a_rigged_body_solves_on_its_own_bones()
+    {
+        using var host = new GameHost();
+        var leg = new Leg();
+        var copy = SceneObject.Instantiate(leg.Body, new Vector3(5, 0, 0), Quaternion.Identity);
+        var copyTarget = copy.transform.Find("Target")!;
+        var copyFoot = copy.transform.Find("Hip/Knee/Foot")!;
+        copyTarget.position = new Vector3(5.4f, 0.9f, 0.2f);
+        leg.Target.position = new Vector3(-0.3f, 0.7f, 0.1f);
+        host.Tick(0.02f);
+        Near(copyTarget.position, copyFoot.position);
+        Near(leg.Target.position, leg.Foot.position);
+    }
 }
