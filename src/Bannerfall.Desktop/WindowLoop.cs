@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Bannerfall.Desktop.Input;
+using Bannerfall.Desktop.Devices;
 using Bannerfall.Desktop.Rendering;
 using Bannerfall.Engine;
 using Raylib_cs;

@@ -1,7 +1,7 @@
 using Bannerfall.Engine;
 using Raylib_cs;
 
-namespace Bannerfall.Desktop.Input;
+namespace Bannerfall.Desktop.Devices;
 
 /// <summary>The engine's key codes and raylib's keyboard keys.</summary>
 internal static class KeyMap

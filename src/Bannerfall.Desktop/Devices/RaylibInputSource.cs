@@ -2,12 +2,14 @@ using System.Numerics;
 using Bannerfall.Engine;
 using Raylib_cs;
 
-namespace Bannerfall.Desktop.Input;
+namespace Bannerfall.Desktop.Devices;
 
 /// <summary>
 /// Keyboard, mouse, wheel, typed text and clipboard of the raylib window. Touches are left to
 /// the engine's mouse emulation (raylib's desktop backend reports the mouse as a touch too).
 /// A confined cursor is not offered by the window library and behaves like a free one.
+/// (This folder is called Devices, not Input, so that its namespace does not hide the
+/// engine's <see cref="Engine.Input"/> class from desktop code.)
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
