@@ -1,0 +1,372 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Bannerfall.Engine;
+
+// Bodies, colliders and joints joining and leaving the world. Changes are recorded at once and
+// settled in FlushStructure (before each step and each query), so that a body and its colliders
+// can be added in any order within a frame.
+public sealed partial class PhysicsWorld
+{
+    // ---------------------------------------------------------------- bodies
+
+    internal void AddBody(RigidBody rb)
+    {
+        if (rb.world == this) return;
+        rb.world = this;
+        var t = rb.transform;
+        var h = jworld.CreateRigidBody();
+        h.Tag = rb;
+        h.Position = t.position;
+        h.Orientation = t.rotation;
+        h.BeginCollide += contacts.OnBegin;
+        h.EndCollide += contacts.OnEnd;
+        rb.handle = h;
+        rb.comLocal = Vector3.Zero;
+        rb.shapesDirty = true;
+        rb.massDirty = true;
+        rb.dampingDt = 0f;
+        rb.index = bodies.Count;
+        bodies.Add(rb);
+        orderDirty = true;
+        ApplyMotionType(rb);
+        ApplyAllowedMotion(rb);
+        h.AffectedByGravity = rb.useGravity;
+        PrimeGravity(rb);
+        h.EnableCcd = rb.collisionDetectionMode == CollisionDetectionMode.Continuous;
+        h.DeactivationThreshold = (rb.sleepThreshold, rb.sleepThreshold);
+        if (rb.hasPendingVelocity && !rb.isKinematic)
+        {
+            h.Velocity = rb.pendingVelocity;
+            h.AngularVelocity = rb.pendingAngularVelocity;
+        }
+        rb.hasPendingVelocity = false;
+        rb.pendingVelocity = rb.pendingAngularVelocity = Vector3.Zero;
+        RecordBodySync(rb);
+        rb.scaleSeen = Vector3.Abs(t.lossyScale);
+        MarkBodyDirty(rb);
+        ClaimSubtree(rb.gameObject);
+        foreach (var j in joints)
+            if (j.Involves(rb)) MarkJointDirty(j);
+    }
+
+    internal void RemoveBody(RigidBody rb)
+    {
+        if (rb.world != this) return;
+        var h = rb.handle!;
+        contacts.ForgetArbitersOf(h);
+        foreach (var c in rb.colliders.ToArray())
+        {
+            UnregisterShapes(c);
+            Unplace(c, keepTriggerState: c.isTriggerPlaced && c.isTrigger);
+            QueueCollider(c);
+        }
+        rb.colliders.Clear();
+        foreach (var j in rb.joints.ToArray()) j.BodyRemoved(rb);
+        h.BeginCollide -= contacts.OnBegin;
+        h.EndCollide -= contacts.OnEnd;
+        jworld.Remove(h);
+        rb.handle = null;
+        rb.world = null;
+        int i = bodies.IndexOf(rb);
+        if (i >= 0) bodies.RemoveAt(i);
+        for (int k = i; k < bodies.Count; k++) bodies[k].index = k;
+        rb.index = -1;
+        rb.hasMoveTarget = rb.hasRotateTarget = false;
+        rb.pendingForce = rb.pendingAcceleration = rb.pendingTorque = rb.pendingAngularAcceleration = Vector3.Zero;
+        structureDirty = true;
+    }
+
+    /// <summary>Marks every registered collider under <paramref name="o"/> to be placed again (a body appeared or left above them).</summary>
+    private void ClaimSubtree(SceneObject o)
+    {
+        foreach (var c in o.GetComponentsInChildren<Collider>(includeInactive: false))
+            if (c.world == this) QueueCollider(c);
+    }
+
+    internal void MarkBodyDirty(RigidBody rb)
+    {
+        structureDirty = true;
+        if (rb.world != this || rb.shapesDirty && dirtyBodies.Contains(rb)) return;
+        rb.shapesDirty = true;
+        dirtyBodies.Add(rb);
+    }
+
+    internal void ApplyMotionType(RigidBody rb)
+    {
+        var h = rb.handle;
+        if (h == null) return;
+        var want = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (h.MotionType == want) return;
+        h.MotionType = want;
+        if (want == MotionType.Kinematic)
+        {
+            h.Velocity = Vector3.Zero;
+            h.AngularVelocity = Vector3.Zero;
+        }
+        else rb.massDirty = true;
+        h.SetActivationState(true);
+        PrimeGravity(rb);
+        MarkBodyDirty(rb);
+    }
+
+    /// <summary>
+    /// Sets the gravity the library applies in the coming step. It prepares that at the end of
+    /// each step, so without this a new body, or one whose gravity was just switched, would be a
+    /// step late.
+    /// </summary>
+    internal void PrimeGravity(RigidBody rb)
+    {
+        var h = rb.handle;
+        if (h == null || h.MotionType != MotionType.Dynamic) return;
+        float dt = Host != null ? Host.Time.fixedDeltaTime : 0.02f;
+        ref var data = ref h.Data;
+        data.DeltaVelocity = rb.useGravity ? gravityValue * (dt / jworld.SubstepCount) : Vector3.Zero;
+    }
+
+    internal void ApplyAllowedMotion(RigidBody rb)
+    {
+        var h = rb.handle;
+        if (h == null) return;
+        var c = rb.constraints;
+        var axes = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        if (h.AllowedMotion != axes) h.AllowedMotion = axes;
+    }
+
+    internal void DetectCollisionsChanged(RigidBody rb)
+    {
+        var h = rb.handle;
+        if (h == null) return;
+        if (!rb.detectCollisions)
+        {
+            // Filtered pairs are not tested again; the contacts they had end now.
+            var list = new List<ContactPair>();
+            foreach (var c in rb.colliders) contacts.CopyPairsOf(c, list);
+            foreach (var p in list) contacts.RemoveArbiters(p);
+        }
+        h.SetActivationState(true);
+    }
+
+    // ---------------------------------------------------------------- colliders
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.world == this) return;
+        c.world = this;
+        int slot = freeSlots.Count > 0 ? freeSlots.Pop() : slotCount++;
+        if (slot >= slots.Length) Array.Resize(ref slots, slots.Length * 2);
+        slots[slot] = c;
+        c.slot = slot;
+        c.placed = false;
+        QueueCollider(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.world != this) return;
+        Unplace(c, keepTriggerState: false);
+        slots[c.slot] = null;
+        freeSlots.Push(c.slot);
+        c.slot = -1;
+        c.world = null;
+        c.pending = false;
+        structureDirty = true;
+    }
+
+    internal void MarkColliderDirty(Collider c)
+    {
+        if (c.world != this) return;
+        QueueCollider(c);
+    }
+
+    private void QueueCollider(Collider c)
+    {
+        structureDirty = true;
+        if (c.pending) return;
+        c.pending = true;
+        pendingColliders.Add(c);
+    }
+
+    /// <summary>Settles every change recorded since the last call: places colliders, rebuilds bodies, builds joints.</summary>
+    internal void FlushStructure()
+    {
+        if (!structureDirty) return;
+        if (stepping) throw new InvalidOperationException("The physics world cannot change during its step.");
+        structureDirty = false;
+        for (int i = 0; i < pendingColliders.Count; i++)
+        {
+            var c = pendingColliders[i];
+            if (!c.pending || c.world != this) continue;
+            c.pending = false;
+            Place(c);
+        }
+        pendingColliders.Clear();
+        for (int i = 0; i < dirtyBodies.Count; i++)
+        {
+            var rb = dirtyBodies[i];
+            if (rb.world == this && rb.shapesDirty) RebuildBody(rb);
+        }
+        dirtyBodies.Clear();
+        if (orderDirty) SortBodies();
+        if (pendingColliders.Count > 0 || dirtyBodies.Count > 0) FlushStructure();
+    }
+
+    /// <summary>Builds the joints that changed, from the bodies' poses as they are now (after this step's teleports).</summary>
+    private void FlushJoints()
+    {
+        if (pendingJoints.Count == 0) return;
+        var list = pendingJoints.ToArray();
+        pendingJoints.Clear();
+        foreach (var j in list)
+        {
+            j.queued = false;
+            if (j.world == this) j.Build();
+        }
+    }
+
+    private static RigidBody? OwnerBodyOf(Collider c)
+    {
+        for (var t = c.transform; t != null; t = t.parent)
+        {
+            var rb = t.gameObject.GetComponent<RigidBody>();
+            if (rb != null && rb.world != null) return rb;
+        }
+        return null;
+    }
+
+    private void Place(Collider c)
+    {
+        var owner = OwnerBodyOf(c);
+        bool trigger = c.isTrigger;
+        bool keep = c.placed && c.isTriggerPlaced && trigger;
+        Unplace(c, keepTriggerState: keep);
+        c.layerCached = c.gameObject.layer;
+        c.isTriggerPlaced = trigger;
+        c.body = owner;
+        c.materialSeen = c.EffectiveMaterial;
+        c.materialVersion = c.materialSeen.Version;
+        if (owner != null)
+        {
+            owner.colliders.Add(c);
+            MarkBodyDirty(owner);
+            // Its geometry and volume are made when the body is rebuilt; until then keep a usable volume.
+            c.geometry = c.BuildGeometry(Vector3.Abs(c.transform.lossyScale));
+            c.sourceLocalPos = c.geometry.Offset;
+            c.sourceLocalRot = c.geometry.Rotation;
+            c.volume.Set(c.geometry, c.transform.position, c.transform.rotation);
+        }
+        else if (!trigger) BuildStatic(c);
+        else
+        {
+            c.geometry = c.BuildGeometry(Vector3.Abs(c.transform.lossyScale));
+            c.framePos = Vector3.Zero;
+            c.frameRot = Quaternion.Identity;
+            c.sourceLocalPos = c.geometry.Offset;
+            c.sourceLocalRot = c.geometry.Rotation;
+            c.volume.Set(c.geometry, c.transform.position, c.transform.rotation);
+        }
+        if (trigger)
+        {
+            c.triggerState ??= new TriggerState();
+            triggers.Add(c);
+        }
+        RecordColliderSync(c);
+        c.placed = true;
+    }
+
+    /// <summary>Takes a collider out of its body, static shape or trigger list. Contacts end (with exits after the next step).</summary>
+    private void Unplace(Collider c, bool keepTriggerState)
+    {
+        if (!c.placed) return;
+        c.placed = false;
+        if (c.body != null)
+        {
+            c.body.colliders.Remove(c);
+            if (c.body.world == this) MarkBodyDirty(c.body);
+            c.body = null;
+        }
+        if (c.staticBody != null) RemoveStatic(c);
+        if (c.isTriggerPlaced)
+        {
+            triggers.Remove(c);
+            if (!keepTriggerState && c.triggerState != null)
+            {
+                foreach (var o in c.triggerState.current) pendingTriggerExits.Add((c, o.other));
+                c.triggerState = null;
+            }
+        }
+        c.isTriggerPlaced = false;
+    }
+
+    private void DispatchPendingTriggerExits()
+    {
+        if (pendingTriggerExits.Count == 0) return;
+        var list = pendingTriggerExits.ToArray();
+        pendingTriggerExits.Clear();
+        foreach (var (t, o) in list)
+        {
+            ContactReceivers.TriggerExit(t, o);
+            ContactReceivers.TriggerExit(o, t);
+        }
+    }
+
+    // ---------------------------------------------------------------- joints
+
+    internal void AddJoint(Joint j)
+    {
+        if (j.world == this) return;
+        j.world = this;
+        joints.Add(j);
+        MarkJointDirty(j);
+    }
+
+    internal void RemoveJoint(Joint j)
+    {
+        if (j.world != this) return;
+        j.Teardown();
+        joints.Remove(j);
+        j.world = null;
+    }
+
+    internal void MarkJointDirty(Joint j)
+    {
+        if (j.queued) return;
+        j.queued = true;
+        pendingJoints.Add(j);
+    }
+
+    // ---------------------------------------------------------------- order
+
+    /// <summary>Parents before children, so that writing a parent's pose never moves a child written before it.</summary>
+    private void SortBodies()
+    {
+        orderDirty = false;
+        foreach (var rb in bodies)
+        {
+            int d = 0;
+            for (var t = rb.transform.parent; t != null; t = t.parent) d++;
+            rb.depth = d;
+            rb.parentSeen = rb.transform.parent;
+        }
+        // Stable by depth: insertion sort keeps the order bodies joined in.
+        for (int i = 1; i < bodies.Count; i++)
+        {
+            var x = bodies[i];
+            int k = i - 1;
+            while (k >= 0 && bodies[k].depth > x.depth)
+            {
+                bodies[k + 1] = bodies[k];
+                k--;
+            }
+            bodies[k + 1] = x;
+        }
+        for (int i = 0; i < bodies.Count; i++) bodies[i].index = i;
+    }
+}
