@@ -10,6 +10,7 @@ public static class Program
     private static readonly Dictionary<string, (string help, Func<string[], int> run)> Verbs = new(StringComparer.Ordinal)
     {
         ["engine"] = ("10,000 objects in trees of depth 4 with 3 working components each", EngineBench.Run),
+        ["ragdolls"] = ("N standing 11-body ragdolls with driven joints, engine vs. raw Jitter2 (--count N)", RagdollBench.Run),
     };
 
     public static int Main(string[] args)

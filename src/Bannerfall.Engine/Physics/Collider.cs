@@ -26,6 +26,9 @@ public abstract class Collider : Component
     /// <summary>Set once the collider has been placed: as a shape of <see cref="body"/>, static, or trigger.</summary>
     internal bool placed;
     internal bool isTriggerPlaced;
+    /// <summary>On the same object as its body: it moves with the body and needs no watching of its own.</summary>
+    internal bool onBodyObject;
+    internal int pollIndex = -1;
     /// <summary>The static physics body of a solid collider without a body.</summary>
     internal JBody? staticBody;
     internal readonly List<RigidBodyShape> shapes = new();
@@ -71,6 +74,7 @@ public abstract class Collider : Component
         {
             shared = value;
             ownMaterial = false;
+            PhysicsMaterial.Touch();
         }
     }
 
@@ -94,6 +98,7 @@ public abstract class Collider : Component
             ArgumentNullException.ThrowIfNull(value);
             shared = value;
             ownMaterial = true;
+            PhysicsMaterial.Touch();
         }
     }
 

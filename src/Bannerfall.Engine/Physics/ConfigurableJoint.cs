@@ -117,6 +117,7 @@ public sealed class ConfigurableJoint : Joint
             target = QuaternionUtil.Normalize(value);
             spin = Quaternion.Identity;
             targetDirty = true;
+            RequestPrepare();
         }
     }
 
@@ -131,6 +132,7 @@ public sealed class ConfigurableJoint : Joint
         {
             ColliderChecks.Finite(value, nameof(targetAngularVelocity));
             targetSpin = value;
+            RequestPrepare();
         }
     }
 
@@ -147,6 +149,7 @@ public sealed class ConfigurableJoint : Joint
     private void DrivesChanged()
     {
         drivesDirty = true;
+        RequestPrepare();
         if (servo != null && twistServo == null && xDrive != yzDrive) Rebuild(); // the twist needs a drive of its own now
     }
 
@@ -306,9 +309,9 @@ public sealed class ConfigurableJoint : Joint
         base.Teardown();
     }
 
-    internal override void PrepareStep(float dt)
+    internal override bool PrepareStep(float dt)
     {
-        if (servo == null) return;
+        if (servo == null) return false;
         if (targetSpin != Vector3.Zero)
         {
             float w = targetSpin.Length();
@@ -335,6 +338,7 @@ public sealed class ConfigurableJoint : Joint
             servo.TargetRelativeOrientation = TargetRelative();
             if (twistServo != null) twistServo.TargetAngle = Jitter2.LinearMath.JAngle.FromRadian(TwistOf(EffectiveTarget()));
         }
+        return targetSpin != Vector3.Zero;
     }
 
     private static void Apply(AngularServo s, in JointDrive d, float dt, int substeps)

@@ -13,6 +13,10 @@ internal sealed class ContactPair(Collider a, Collider b)
     public bool dirty;
     public bool listed;
     public long enteredStep;
+    public bool stayListeners;
+    public int touchingIndex = -1;
+    /// <summary>The bodies' velocities when the contact began (for the enter callback).</summary>
+    public System.Numerics.Vector3 velocityA, velocityB;
     /// <summary>What A's side is told (its other side is B), and B's side.</summary>
     public Collision? forA, forB;
 }

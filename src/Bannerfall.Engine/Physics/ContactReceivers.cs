@@ -49,6 +49,25 @@ internal static class ContactReceivers
         return flags;
     }
 
+    /// <summary>Like <see cref="OfCollider"/> without touching any cache: safe on worker threads while game code waits.</summary>
+    public static ContactCallbacks ScanCollider(Collider c)
+    {
+        var flags = Scan(c.Owner);
+        var rb = c.body;
+        if (rb != null && rb.Owner != c.Owner) flags |= Scan(rb.Owner);
+        return flags;
+    }
+
+    private static ContactCallbacks Scan(SceneObject? o)
+    {
+        if (o == null) return ContactCallbacks.None;
+        var flags = ContactCallbacks.None;
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is not Transform) flags |= Of(list[i].GetType());
+        return flags;
+    }
+
     /// <summary>The callbacks a collider's side of a contact listens to (its object and its body's object).</summary>
     public static ContactCallbacks OfCollider(Collider c)
     {

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.Parallelization;
+using JThreadPool = Jitter2.Parallelization.ThreadPool;
+using Parallel = Jitter2.Parallelization.Parallel;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Bannerfall.Engine;
@@ -59,6 +62,12 @@ internal sealed class ContactTracker
             pairs.Add(key, pair);
             (a.contactPairs ??= new List<ContactPair>(2)).Add(pair);
             (b.contactPairs ??= new List<ContactPair>(2)).Add(pair);
+        }
+        if (pair.arbiters.Count == 0 && !pair.entered)
+        {
+            // Arbiters begin before the solver runs: these are the velocities they met with.
+            pair.velocityA = VelocityOf(a);
+            pair.velocityB = VelocityOf(b);
         }
         pair.arbiters.Add(arb);
         byArbiter.Add(arb, pair);
@@ -142,6 +151,7 @@ internal sealed class ContactTracker
                 p.entered = true;
                 p.enteredStep = step;
                 p.listed = true;
+                p.touchingIndex = touching.Count;
                 touching.Add(p);
                 events.Add((p, ContactEventKind.Enter));
             }
@@ -157,25 +167,61 @@ internal sealed class ContactTracker
         }
         dirty.Clear();
 
-        for (int i = touching.Count - 1; i >= 0; i--)
+        if (stayPairs > 0)
         {
-            var p = touching[i];
-            if (!p.listed)
+            for (int i = 0; i < touching.Count; i++)
             {
-                touching[i] = touching[^1];
-                touching.RemoveAt(touching.Count - 1);
-                continue;
+                var p = touching[i];
+                if (!p.entered || p.enteredStep == step || !p.stayListeners) continue;
+                events.Add((p, ContactEventKind.Stay));
             }
-            if (!p.entered || p.enteredStep == step) continue;
-            var stay = (ContactReceivers.OfCollider(p.A) | ContactReceivers.OfCollider(p.B)) & ContactCallbacks.CollisionStay;
-            if (stay != 0) events.Add((p, ContactEventKind.Stay));
         }
         if (events.Count > 1) events.Sort(order);
+    }
+
+    private Action<Parallel.Batch>? stayBatch;
+
+    /// <summary>
+    /// Inside PostStep: which touching pairs have a side listening to OnCollisionStay. Component
+    /// lists cannot change during the step, so worker threads may read them.
+    /// </summary>
+    public void FindStayListeners(bool parallel)
+    {
+        stayPairs = 0;
+        stayBatch ??= StayBatch;
+        int n = touching.Count;
+        int tasks = parallel ? Math.Min(JThreadPool.Instance.ThreadCount, (n + 255) / 256) : 1;
+        if (tasks <= 1) StayBatch(new Parallel.Batch(0, n));
+        else Parallel.ForBatch(0, n, tasks, stayBatch);
+    }
+
+    private int stayPairs;
+
+    private void StayBatch(Parallel.Batch batch)
+    {
+        int found = 0;
+        for (int i = batch.Start; i < batch.End; i++)
+        {
+            var p = touching[i];
+            bool listens = ((ContactReceivers.ScanCollider(p.A) | ContactReceivers.ScanCollider(p.B)) & ContactCallbacks.CollisionStay) != 0;
+            if (p.stayListeners != listens) p.stayListeners = listens;
+            if (listens) found++;
+        }
+        if (found > 0) Interlocked.Add(ref stayPairs, found);
     }
 
     private void Forget(ContactPair p)
     {
         p.listed = false;
+        int i = p.touchingIndex;
+        if (i >= 0)
+        {
+            var last = touching[^1];
+            touching[i] = last;
+            last.touchingIndex = i;
+            touching.RemoveAt(touching.Count - 1);
+            p.touchingIndex = -1;
+        }
         pairs.Remove(Key(p.A, p.B));
         p.A.contactPairs?.Remove(p);
         p.B.contactPairs?.Remove(p);
@@ -218,8 +264,12 @@ internal sealed class ContactTracker
         col.rigidbody = other.body;
         col.ClearContacts();
         col.impulse = Vector3.Zero;
-        bool before = kind == ContactEventKind.Enter;
-        col.relativeVelocity = VelocityOf(other, before) - VelocityOf(self, before);
+        if (kind == ContactEventKind.Enter)
+        {
+            bool selfIsA = self == p.A;
+            col.relativeVelocity = selfIsA ? p.velocityB - p.velocityA : p.velocityA - p.velocityB;
+        }
+        else col.relativeVelocity = VelocityOf(other) - VelocityOf(self);
         if (kind == ContactEventKind.Exit) return;
         var selfBody = world.JitterBodyOf(self);
         int substeps = world.SubstepCount;
@@ -257,11 +307,11 @@ internal sealed class ContactTracker
         }
     }
 
-    private static Vector3 VelocityOf(Collider c, bool beforeStep)
+    private static Vector3 VelocityOf(Collider c)
     {
         var rb = c.body;
         if (rb == null || rb.handle == null) return Vector3.Zero;
-        return beforeStep ? rb.velocityBeforeStep : rb.velocity;
+        return rb.velocity;
     }
 
     /// <summary>Drops every pair (the world is shutting down).</summary>

@@ -41,7 +41,7 @@ public sealed class HingeJoint : Joint
         }
     }
 
-    public bool useSpring { get => sprung; set { sprung = value; dirty = true; } }
+    public bool useSpring { get => sprung; set { sprung = value; dirty = true; RequestPrepare(); } }
 
     public JointSpring spring
     {
@@ -52,10 +52,11 @@ public sealed class HingeJoint : Joint
                 throw new ArgumentOutOfRangeException(nameof(spring), "A hinge spring needs a spring and damper of zero or more and a target of -180..180 degrees.");
             springValue = value;
             dirty = true;
+            RequestPrepare();
         }
     }
 
-    public bool useMotor { get => motorOn; set { motorOn = value; dirty = true; } }
+    public bool useMotor { get => motorOn; set { motorOn = value; dirty = true; RequestPrepare(); } }
 
     public JointMotor motor
     {
@@ -66,6 +67,7 @@ public sealed class HingeJoint : Joint
                 throw new ArgumentOutOfRangeException(nameof(motor), "A hinge motor needs a finite speed and a force of zero or more.");
             motorValue = value;
             dirty = true;
+            RequestPrepare();
         }
     }
 
@@ -124,10 +126,10 @@ public sealed class HingeJoint : Joint
 
     private protected override bool IsBuiltWithoutConstraints => springServo != null;
 
-    internal override void PrepareStep(float dt)
+    internal override bool PrepareStep(float dt)
     {
-        if (springServo == null || drive == null) return;
-        if (!dirty && dt == preparedDt) return;
+        if (springServo == null || drive == null) return false;
+        if (!dirty && dt == preparedDt) return false;
         dirty = false;
         preparedDt = dt;
         var d = new JointDrive(springValue.spring, springValue.damper);
@@ -148,5 +150,6 @@ public sealed class HingeJoint : Joint
         }
         else drive.IsEnabled = false;
         ownBody?.handle?.SetActivationState(true);
+        return false;
     }
 }

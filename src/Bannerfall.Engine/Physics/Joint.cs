@@ -24,6 +24,7 @@ public abstract class Joint : Component
 
     internal PhysicsWorld? world;
     internal bool queued;
+    internal bool prepareQueued;
     private protected readonly List<Constraint> linear = new();
     private protected readonly List<Constraint> angular = new();
     private protected RigidBody? ownBody, boundBody;
@@ -261,8 +262,18 @@ public abstract class Joint : Component
 
     private protected virtual void AfterBuild() { }
 
-    /// <summary>Before each step: drives and targets that changed since.</summary>
-    internal virtual void PrepareStep(float dt) { }
+    /// <summary>Before a step: drives and targets that changed. True asks for the next step too (a turning target).</summary>
+    internal virtual bool PrepareStep(float dt) => false;
+
+    /// <summary>Called by setters of drives and targets: they take effect at the next step, without rebuilding anything.</summary>
+    private protected void RequestPrepare() => world?.QueueJointPrepare(this);
+
+    internal void ForEachBody(Action<RigidBody> action)
+    {
+        var own = Owner?.GetComponent<RigidBody>();
+        if (own != null) action(own);
+        if (connected is not null && Alive(connected)) action(connected);
+    }
 
     /// <summary>Removes the joint's constraints from the world.</summary>
     internal virtual void Teardown()

@@ -33,6 +33,19 @@ public sealed class PhysicsMaterial
     /// <summary>Bumped on every change, so that colliders using it can see it changed.</summary>
     internal int Version { get; private set; }
 
+    private static int changes;
+
+    /// <summary>Bumped when any material changes or is assigned, so that worlds look for changes only then.</summary>
+    internal static int Changes => Volatile.Read(ref changes);
+
+    internal static void Touch() => Interlocked.Increment(ref changes);
+
+    private void Changed()
+    {
+        Version++;
+        Touch();
+    }
+
     /// <summary>Coefficient of friction, 0 (ice) and up; 1 is a rubber-like grip.</summary>
     public float friction
     {
@@ -42,7 +55,7 @@ public sealed class PhysicsMaterial
             if (!(value >= 0f) || float.IsInfinity(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Friction must be a finite number of zero or more.");
             frictionValue = value;
-            Version++;
+            Changed();
         }
     }
 
@@ -55,20 +68,20 @@ public sealed class PhysicsMaterial
             if (!(value >= 0f && value <= 1f))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Bounciness must be between 0 and 1.");
             bouncinessValue = value;
-            Version++;
+            Changed();
         }
     }
 
     public PhysicsMaterialCombine frictionCombine
     {
         get => frictionMode;
-        set { frictionMode = value; Version++; }
+        set { frictionMode = value; Changed(); }
     }
 
     public PhysicsMaterialCombine bounceCombine
     {
         get => bounceMode;
-        set { bounceMode = value; Version++; }
+        set { bounceMode = value; Changed(); }
     }
 
     /// <summary>One value from two, by the stronger of the two combine modes (Maximum over Multiply over Minimum over Average).</summary>

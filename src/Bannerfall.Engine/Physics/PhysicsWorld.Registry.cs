@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
         if (rb.world == this) return;
         rb.world = this;
         var t = rb.transform;
+        rb.tf = t;
         var h = jworld.CreateRigidBody();
         h.Tag = rb;
         h.Position = t.position;
@@ -27,6 +28,7 @@ public sealed partial class PhysicsWorld
         rb.shapesDirty = true;
         rb.massDirty = true;
         rb.dampingDt = 0f;
+        QueueForces(rb);
         rb.index = bodies.Count;
         bodies.Add(rb);
         orderDirty = true;
@@ -73,6 +75,7 @@ public sealed partial class PhysicsWorld
         if (i >= 0) bodies.RemoveAt(i);
         for (int k = i; k < bodies.Count; k++) bodies[k].index = k;
         rb.index = -1;
+        orderDirty = true;
         rb.hasMoveTarget = rb.hasRotateTarget = false;
         rb.pendingForce = rb.pendingAcceleration = rb.pendingTorque = rb.pendingAngularAcceleration = Vector3.Zero;
         structureDirty = true;
@@ -105,7 +108,11 @@ public sealed partial class PhysicsWorld
             h.Velocity = Vector3.Zero;
             h.AngularVelocity = Vector3.Zero;
         }
-        else rb.massDirty = true;
+        else
+        {
+            rb.kinematicMoving = false;
+            rb.massDirty = true;
+        }
         h.SetActivationState(true);
         PrimeGravity(rb);
         MarkBodyDirty(rb);
@@ -227,8 +234,17 @@ public sealed partial class PhysicsWorld
         foreach (var j in list)
         {
             j.queued = false;
-            if (j.world == this) j.Build();
+            if (j.world != this) continue;
+            // A joint is made from the bodies' poses: take any teleport of this frame first.
+            j.ForEachBody(SyncMoved);
+            j.Build();
+            QueueJointPrepare(j);
         }
+    }
+
+    private void SyncMoved(RigidBody rb)
+    {
+        if (rb.world == this && rb.tf!.Version != rb.syncedVersion) TransformMoved(rb);
     }
 
     private static RigidBody? OwnerBodyOf(Collider c)
@@ -252,6 +268,7 @@ public sealed partial class PhysicsWorld
         c.body = owner;
         c.materialSeen = c.EffectiveMaterial;
         c.materialVersion = c.materialSeen.Version;
+        c.onBodyObject = owner != null && owner.Owner == c.Owner;
         if (owner != null)
         {
             owner.colliders.Add(c);
@@ -279,6 +296,7 @@ public sealed partial class PhysicsWorld
         }
         RecordColliderSync(c);
         c.placed = true;
+        UpdatePolling(c);
     }
 
     /// <summary>Takes a collider out of its body, static shape or trigger list. Contacts end (with exits after the next step).</summary>
@@ -286,6 +304,7 @@ public sealed partial class PhysicsWorld
     {
         if (!c.placed) return;
         c.placed = false;
+        UpdatePolling(c);
         if (c.body != null)
         {
             c.body.colliders.Remove(c);
@@ -344,16 +363,35 @@ public sealed partial class PhysicsWorld
 
     // ---------------------------------------------------------------- order
 
-    /// <summary>Parents before children, so that writing a parent's pose never moves a child written before it.</summary>
+    private readonly List<Transform> warmParents = new();
+    /// <summary>Bodies with another body above or below them in the hierarchy, parents first.</summary>
+    private readonly List<RigidBody> linkedBodies = new();
+
+    /// <summary>
+    /// Parents before children, so that writing a parent's pose never moves a child written
+    /// before it; and which bodies are alone in their branch of the hierarchy (see ComputePoses).
+    /// </summary>
     private void SortBodies()
     {
         orderDirty = false;
         foreach (var rb in bodies)
         {
             int d = 0;
-            for (var t = rb.transform.parent; t != null; t = t.parent) d++;
+            for (var t = rb.tf!.parent; t != null; t = t.parent) d++;
             rb.depth = d;
-            rb.parentSeen = rb.transform.parent;
+            rb.parentSeen = rb.tf!.parent;
+            rb.rootSeen = rb.tf!.root;
+            rb.isolated = true;
+        }
+        foreach (var rb in bodies)
+        {
+            for (var t = rb.tf!.parent; t != null; t = t.parent)
+            {
+                var above = t.gameObject.GetComponent<RigidBody>();
+                if (above == null || above.world != this) continue;
+                rb.isolated = false;
+                above.isolated = false;
+            }
         }
         // Stable by depth: insertion sort keeps the order bodies joined in.
         for (int i = 1; i < bodies.Count; i++)
@@ -367,6 +405,15 @@ public sealed partial class PhysicsWorld
             }
             bodies[k + 1] = x;
         }
-        for (int i = 0; i < bodies.Count; i++) bodies[i].index = i;
+        warmParents.Clear();
+        linkedBodies.Clear();
+        var seen = new HashSet<Transform>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            rb.index = i;
+            if (!rb.isolated) linkedBodies.Add(rb);
+            else if (rb.tf!.parent is { } p && seen.Add(p)) warmParents.Add(p);
+        }
     }
 }

@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         contacts = new ContactTracker(this);
         triggerPass = new TriggerPass(this);
         Queries = new PhysicsQueries(this);
+        jworld.PreStep += OnPreStep;
         jworld.PostStep += OnPostStep;
     }
 
@@ -125,9 +126,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         stepIndex++;
         PollColliders();
         FlushStructure();
-        PrepareBodies(dt);
         FlushJoints();
-        for (int i = 0; i < joints.Count; i++) joints[i].PrepareStep(dt);
         bool parallel = bodies.Count >= ParallelBodyThreshold;
         lastStepParallel = parallel;
         stepping = true;
@@ -139,6 +138,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             stepping = false;
         }
+        preparedDt = dt;
         WriteBack();
         CheckJointBreaks(dt);
         contacts.AfterStep(stepIndex);
@@ -149,14 +149,39 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private void OnPostStep(TimeStep step)
     {
-        // Inside the library's step: its worker threads are awake and ours to use for the trigger pass.
-        triggerPass.Run(lastStepParallel, slots, slotCount, triggers);
+        // Inside the library's step its worker threads are awake and ours to use.
+        bool parallel = lastStepParallel;
+        ComputePoses(parallel);
+        contacts.FindStayListeners(parallel);
+        triggerPass.Run(parallel, slots, slotCount, triggers);
     }
 
-    protected internal override void Shutdown()
+    // ---------------------------------------------------------------- joints
+
+    private readonly List<Joint> jointsToPrepare = new();
+    private readonly List<Joint> jointsPreparing = new();
+
+    /// <summary>A joint whose drives or target changed (or keep turning) gets its turn before the next step.</summary>
+    internal void QueueJointPrepare(Joint j)
     {
-        contacts.Clear();
-        jworld.Dispose();
+        if (j.prepareQueued || j.world != this) return;
+        j.prepareQueued = true;
+        jointsToPrepare.Add(j);
+    }
+
+    private void PrepareJoints(float dt)
+    {
+        if (dt != preparedDt)
+            foreach (var j in joints) QueueJointPrepare(j);
+        if (jointsToPrepare.Count == 0) return;
+        jointsPreparing.AddRange(jointsToPrepare);
+        jointsToPrepare.Clear();
+        foreach (var j in jointsPreparing)
+        {
+            j.prepareQueued = false;
+            if (j.world == this && j.PrepareStep(dt)) QueueJointPrepare(j);
+        }
+        jointsPreparing.Clear();
     }
 
     private void CheckJointBreaks(float dt)
@@ -169,6 +194,12 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (float.IsPositiveInfinity(j.breakForce) && float.IsPositiveInfinity(j.breakTorque)) continue;
             j.CheckBreak(dt, substeps);
         }
+    }
+
+    protected internal override void Shutdown()
+    {
+        contacts.Clear();
+        jworld.Dispose();
     }
 
     // ---------------------------------------------------------------- internals used by the parts

@@ -33,6 +33,7 @@ public sealed class RigidBody : Component
 
     internal PhysicsWorld? world;
     internal JBody? handle;
+    internal Transform? tf;
     internal int index = -1;
     internal int depth;
     internal Transform? parentSeen;
@@ -54,11 +55,18 @@ public sealed class RigidBody : Component
     internal Vector3 pendingForce, pendingAcceleration, pendingTorque, pendingAngularAcceleration;
     internal Vector3 pendingVelocity, pendingAngularVelocity;
     internal bool hasPendingVelocity;
+    internal bool hasPendingForces;
+    internal bool writePending;
+    /// <summary>No body above it or below it: its transform may be written by a worker thread.</summary>
+    internal bool isolated;
+    internal bool queuedForces, queuedKinematic;
+    internal Transform? rootSeen;
+    internal Vector3 writePos;
+    internal Quaternion writeRot;
     internal bool hasMoveTarget, hasRotateTarget;
     internal Vector3 moveTarget;
     internal Quaternion rotateTarget;
     internal bool kinematicMoving;
-    internal Vector3 velocityBeforeStep;
     internal bool sleepRequested;
     private bool warnedKinematicVelocity;
 
@@ -87,6 +95,7 @@ public sealed class RigidBody : Component
             ColliderChecks.NonNegative(value, nameof(drag));
             dragValue = value;
             dampingDt = 0f;
+            world?.QueueForces(this);
         }
     }
 
@@ -99,6 +108,7 @@ public sealed class RigidBody : Component
             ColliderChecks.NonNegative(value, nameof(angularDrag));
             angularDragValue = value;
             dampingDt = 0f;
+            world?.QueueForces(this);
         }
     }
 
@@ -341,8 +351,8 @@ public sealed class RigidBody : Component
         if (kinematic || handle == null) return;
         switch (mode)
         {
-            case ForceMode.Force: pendingForce += force; break;
-            case ForceMode.Acceleration: pendingAcceleration += force; break;
+            case ForceMode.Force: pendingForce += force; hasPendingForces = true; world!.QueueForces(this); break;
+            case ForceMode.Acceleration: pendingAcceleration += force; hasPendingForces = true; world!.QueueForces(this); break;
             case ForceMode.Impulse: ChangeVelocity(force / massValue); break;
             default: ChangeVelocity(force); break;
         }
@@ -361,8 +371,8 @@ public sealed class RigidBody : Component
         if (kinematic || handle == null) return;
         switch (mode)
         {
-            case ForceMode.Force: pendingTorque += torque; break;
-            case ForceMode.Acceleration: pendingAngularAcceleration += torque; break;
+            case ForceMode.Force: pendingTorque += torque; hasPendingForces = true; world!.QueueForces(this); break;
+            case ForceMode.Acceleration: pendingAngularAcceleration += torque; hasPendingForces = true; world!.QueueForces(this); break;
             case ForceMode.Impulse:
                 world!.FlushStructure();
                 ChangeAngularVelocity(world.ApplyInverseInertia(this, torque));
@@ -448,6 +458,7 @@ public sealed class RigidBody : Component
         }
         moveTarget = target;
         hasMoveTarget = true;
+        world.QueueKinematic(this);
     }
 
     /// <summary>Kinematic: turns smoothly to <paramref name="target"/> over the next physics step. Dynamic: turns it there at once.</summary>
@@ -461,6 +472,7 @@ public sealed class RigidBody : Component
         }
         rotateTarget = r;
         hasRotateTarget = true;
+        world.QueueKinematic(this);
     }
 
     private void WarnKinematicVelocity()

@@ -59,12 +59,6 @@ internal sealed class TriggerPass
         if (triggerList.Length < triggerCount) triggerList = new Collider[Math.Max(triggerCount, triggerList.Length * 2)];
         triggers.CopyTo(triggerList);
 
-        for (int i = 0; i < slotCount; i++)
-        {
-            var c = slots[i];
-            if (c != null && c.placed) c.receiversNow = ContactReceivers.OfCollider(c);
-        }
-
         int threads = parallel ? JThreadPool.Instance.ThreadCount : 1;
         RunBatches(volumesBatch, slotCount, threads, 256);
         BuildGrid();
@@ -86,6 +80,7 @@ internal sealed class TriggerPass
         {
             var c = slots[i];
             if (c == null || !c.placed) continue;
+            c.receiversNow = ContactReceivers.ScanCollider(c);
             var rb = c.body;
             if (rb?.handle == null) continue; // static volumes follow their transforms when those move
             var h = rb.handle;
