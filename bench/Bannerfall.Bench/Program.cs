@@ -11,6 +11,7 @@ public static class Program
     {
         ["engine"] = ("10,000 objects in trees of depth 4 with 3 working components each", EngineBench.Run),
         ["ragdolls"] = ("N standing 11-body ragdolls with driven joints, engine vs. raw Jitter2 (--count N)", RagdollBench.Run),
+        ["triggers"] = ("N walking units with radius-30 detection triggers and two target colliders each (--count N)", TriggerBench.Run),
     };
 
     public static int Main(string[] args)

@@ -20,6 +20,8 @@ public abstract class Collider : Component
 
     internal PhysicsWorld? world;
     internal int slot = -1;
+    /// <summary>Given when it joins the world, never reused: tells a collider from a later one in the same slot.</summary>
+    internal int serial;
     internal bool pending;
     /// <summary>The body this collider is a shape of; null while static or unregistered.</summary>
     internal RigidBody? body;

@@ -171,6 +171,7 @@ public sealed partial class PhysicsWorld
         if (slot >= slots.Length) Array.Resize(ref slots, slots.Length * 2);
         slots[slot] = c;
         c.slot = slot;
+        c.serial = ++colliderSerial;
         c.placed = false;
         QueueCollider(c);
     }
@@ -179,6 +180,7 @@ public sealed partial class PhysicsWorld
     {
         if (c.world != this) return;
         Unplace(c, keepTriggerState: false);
+        if (triggers.Count > 0) retired[c.serial] = c; // triggers that held it still need it for their exits
         slots[c.slot] = null;
         freeSlots.Push(c.slot);
         c.slot = -1;
@@ -317,11 +319,25 @@ public sealed partial class PhysicsWorld
             triggers.Remove(c);
             if (!keepTriggerState && c.triggerState != null)
             {
-                foreach (var o in c.triggerState.current) pendingTriggerExits.Add((c, o.other));
+                var st = c.triggerState;
+                for (int i = 0; i < st.currentCount; i++)
+                    if (ColliderOf(st.current[i]) is { } other) pendingTriggerExits.Add((c, other));
                 c.triggerState = null;
             }
         }
         c.isTriggerPlaced = false;
+    }
+
+    private int colliderSerial;
+    private readonly Dictionary<int, Collider> retired = new();
+
+    /// <summary>The collider of a trigger overlap record: the one in its slot, or the one that left that slot since the last pass.</summary>
+    internal Collider? ColliderOf(long overlap)
+    {
+        int slot = (int)(uint)overlap, serial = (int)(overlap >> 32);
+        var c = slot < slotCount ? slots[slot] : null;
+        if (c != null && c.serial == serial) return c;
+        return retired.TryGetValue(serial, out var gone) ? gone : null;
     }
 
     private void DispatchPendingTriggerExits()

@@ -171,6 +171,7 @@ public sealed partial class PhysicsWorld
     private void OnPreStep(Jitter2.TimeStep step)
     {
         float dt = step.StepDt;
+        Phase(2); // the library's own start of the step counts as simulation
         orderChangedInStep = false;
         FindMovedTransforms(lastStepParallel);
         if (dt != preparedDt)
@@ -178,6 +179,7 @@ public sealed partial class PhysicsWorld
         PrepareKinematic(dt);
         PrepareForces(dt);
         PrepareJoints(dt);
+        Phase(1);
     }
 
     /// <summary>Which bodies' transforms game code changed since the last write (read-only, so in parallel), then handles them in order.</summary>

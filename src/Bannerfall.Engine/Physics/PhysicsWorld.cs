@@ -120,13 +120,29 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     // ---------------------------------------------------------------- the step
 
+    private readonly double[] phase = new double[7];
+    private long phaseMark;
+
+    /// <summary>Where the last step spent its time.</summary>
+    public PhysicsStepTimings LastStepTimings { get; private set; }
+
+    private void Phase(int i)
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        phase[i] += (now - phaseMark) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        phaseMark = now;
+    }
+
     protected internal override void PhysicsStep(float dt)
     {
         if (!(dt > 0f)) return;
+        Array.Clear(phase);
+        phaseMark = System.Diagnostics.Stopwatch.GetTimestamp();
         stepIndex++;
         PollColliders();
         FlushStructure();
         FlushJoints();
+        Phase(0);
         bool parallel = bodies.Count >= ParallelBodyThreshold;
         lastStepParallel = parallel;
         stepping = true;
@@ -140,20 +156,27 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
         preparedDt = dt;
         WriteBack();
+        Phase(5);
         CheckJointBreaks(dt);
         contacts.AfterStep(stepIndex);
+        retired.Clear(); // the pass has used them
         DispatchPendingTriggerExits();
         contacts.Dispatch();
         triggerPass.Dispatch();
+        Phase(6);
+        LastStepTimings = new PhysicsStepTimings(phase[0], phase[1], phase[2], phase[3], phase[4], phase[5], phase[6]);
     }
 
     private void OnPostStep(TimeStep step)
     {
         // Inside the library's step its worker threads are awake and ours to use.
+        Phase(2);
         bool parallel = lastStepParallel;
         ComputePoses(parallel);
+        Phase(3);
         contacts.FindStayListeners(parallel);
         triggerPass.Run(parallel, slots, slotCount, triggers);
+        Phase(4);
     }
 
     // ---------------------------------------------------------------- joints

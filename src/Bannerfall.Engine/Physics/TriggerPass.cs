@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Jitter2.Parallelization;
 using Parallel = Jitter2.Parallelization.Parallel;
 using JThreadPool = Jitter2.Parallelization.ThreadPool;
@@ -7,39 +6,68 @@ using JThreadPool = Jitter2.Parallelization.ThreadPool;
 namespace Bannerfall.Engine;
 
 /// <summary>
-/// Finds what each trigger overlaps, once per step, without the solid-contact machinery: every
-/// collider's world box goes into a flat grid over the ground plane (X, Z), and each trigger
-/// looks only at the cells its box covers, then tests the shapes exactly. Colliders too big for
-/// the grid sit in a short list every trigger checks; a trigger whose box covers more cells than
-/// there are colliders simply checks them all, so a huge volume costs one pass over the world.
-/// Triggers are handled in parallel on the physics library's workers; the callbacks go out
-/// afterwards on the main thread, trigger by trigger in a fixed order.
+/// Finds what each trigger overlaps, once per step, without the solid-contact machinery. Every
+/// collider goes once into one of a few flat grids over the ground plane (X, Z), by the center
+/// of its box, the grid chosen by its size; a trigger looks at the cells its box covers grown
+/// by the largest size in that grid, then tests the shapes exactly. Colliders too big for any
+/// grid sit in a short list every trigger checks; a trigger that would cover more cells than a
+/// grid holds colliders simply checks them all, so even a volume of 10 km costs one pass over
+/// the world. Triggers are handled in parallel on the physics library's workers, on flat copies
+/// of what they need; the callbacks go out afterwards on the main thread, trigger by trigger in
+/// a fixed order.
 /// </summary>
 internal sealed class TriggerPass
 {
-    private const int MaxCellsPerAxis = 256;
-    private const int LargeSpan = 12;
+    /// <summary>What the pass needs of a collider, laid out flat and in grid order.</summary>
+    private struct Entry
+    {
+        public Vector3 Min, Max;
+        /// <summary>Sphere: center. Capsule: one end of its segment.</summary>
+        public Vector3 A;
+        /// <summary>Capsule: the other end of its segment.</summary>
+        public Vector3 B;
+        public float Radius;
+        public ShapeKind Kind;
+        public bool IsTrigger;
+        public bool Ignores;
+        public int Layer;
+        /// <summary>Instance id of the body, 0 for a static collider.</summary>
+        public int Body;
+        public int Slot;
+        public int Serial;
+    }
+
+    /// <summary>Half-sizes up to which colliders go into each grid; bigger ones into the list every trigger checks.</summary>
+    private static readonly float[] LevelReach = [2f, 16f, 128f];
 
     private readonly PhysicsWorld world;
     private readonly Action<Parallel.Batch> volumesBatch;
     private readonly Action<Parallel.Batch> queryBatch;
+    private readonly CenterGrid[] levels = [new(), new(), new()];
+    private readonly Func<int, Vector2> centerOf;
 
     private Collider?[] slots = Array.Empty<Collider?>();
     private int slotCount;
     private Collider[] triggerList = Array.Empty<Collider>();
     private int triggerCount;
 
-    private float cellSize = 1f, originX, originZ;
-    private int nx = 1, nz = 1;
-    private int[] cellStart = new int[2];
-    private int[] cellFill = new int[1];
-    private int[] cellItems = new int[16];
-    private int[] largeItems = new int[16];
-    private int largeCount;
-    private int itemCount;
+    /// <summary>Per slot, filled in parallel; then copied into <see cref="sorted"/> in grid order.</summary>
+    private Entry[] bySlot = new Entry[64];
+    private bool[] active = new bool[64];
+    private ContactCallbacks[] receivers = new ContactCallbacks[64];
+    private Entry[] sorted = new Entry[64];
+    /// <summary>Where each level's entries start in <see cref="sorted"/>; the large list comes last.</summary>
+    private readonly int[] levelStart = new int[4];
+    /// <summary>The layers present in each grid (and the large list, last), so that a trigger skips grids it cannot touch.</summary>
+    private readonly int[] levelLayers = new int[4];
+    private int largeStart, largeEnd;
+    private int[] gridOrder = new int[64];
+    /// <summary>Whether any collider's side listens to OnTriggerStay this pass.</summary>
+    private bool anyStay;
 
-    [ThreadStatic] private static int[]? seen;
-    [ThreadStatic] private static int[]? prevIndex;
+    [ThreadStatic] private static int[]? seenStamp;
+    [ThreadStatic] private static int[]? seenIndex;
+    [ThreadStatic] private static int[]? matched;
     [ThreadStatic] private static int mark;
 
     public TriggerPass(PhysicsWorld world)
@@ -47,6 +75,11 @@ internal sealed class TriggerPass
         this.world = world;
         volumesBatch = UpdateVolumes;
         queryBatch = QueryTriggers;
+        centerOf = s =>
+        {
+            ref readonly var v = ref bySlot[s];
+            return new Vector2((v.Min.X + v.Max.X) * 0.5f, (v.Min.Z + v.Max.Z) * 0.5f);
+        };
     }
 
     /// <summary>Runs the pass. <paramref name="parallel"/> only inside a multithreaded step, where the library's workers are ours to use.</summary>
@@ -58,11 +91,23 @@ internal sealed class TriggerPass
         slotCount = slotsUsed;
         if (triggerList.Length < triggerCount) triggerList = new Collider[Math.Max(triggerCount, triggerList.Length * 2)];
         triggers.CopyTo(triggerList);
+        if (bySlot.Length < slotCount)
+        {
+            int n = Math.Max(slotCount, bySlot.Length * 2);
+            bySlot = new Entry[n];
+            active = new bool[n];
+            receivers = new ContactCallbacks[n];
+            sorted = new Entry[n];
+            gridOrder = new int[n];
+        }
 
         int threads = parallel ? JThreadPool.Instance.ThreadCount : 1;
         RunBatches(volumesBatch, slotCount, threads, 256);
-        BuildGrid();
-        RunBatches(queryBatch, triggerCount, threads, 8);
+        anyStay = false;
+        for (int i = 0; i < slotCount; i++)
+            if (active[i] && (receivers[i] & ContactCallbacks.TriggerStay) != 0) { anyStay = true; break; }
+        BuildGrids();
+        RunBatches(queryBatch, triggerCount, threads, 16);
     }
 
     private static void RunBatches(Action<Parallel.Batch> action, int count, int threads, int perTask)
@@ -79,122 +124,93 @@ internal sealed class TriggerPass
         for (int i = batch.Start; i < batch.End; i++)
         {
             var c = slots[i];
-            if (c == null || !c.placed) continue;
-            c.receiversNow = ContactReceivers.ScanCollider(c);
-            var rb = c.body;
-            if (rb?.handle == null) continue; // static volumes follow their transforms when those move
-            var h = rb.handle;
-            Quaternion r = h.Orientation;
-            Vector3 p = h.Position;
-            c.volume.Move(p + Vector3.Transform(c.sourceLocalPos, r), Quaternion.Normalize(r * c.sourceLocalRot));
-        }
-    }
-
-    // ---------------------------------------------------------------- grid
-
-    private bool InGrid(Collider c) => c.placed && (c.body == null || c.body.detectCollisions);
-
-    private void BuildGrid()
-    {
-        float minX = float.PositiveInfinity, minZ = float.PositiveInfinity, maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
-        int n = 0;
-        for (int i = 0; i < slotCount; i++)
-        {
-            var c = slots[i];
-            if (c == null || !InGrid(c)) continue;
-            float cx = (c.volume.Min.X + c.volume.Max.X) * 0.5f, cz = (c.volume.Min.Z + c.volume.Max.Z) * 0.5f;
-            if (!float.IsFinite(cx) || !float.IsFinite(cz)) continue;
-            minX = MathF.Min(minX, cx); maxX = MathF.Max(maxX, cx);
-            minZ = MathF.Min(minZ, cz); maxZ = MathF.Max(maxZ, cz);
-            n++;
-        }
-        itemCount = n;
-        largeCount = 0;
-        if (n == 0)
-        {
-            nx = nz = 1;
-            Array.Clear(cellStart);
-            return;
-        }
-        float w = MathF.Max(maxX - minX, 1f), d = MathF.Max(maxZ - minZ, 1f);
-        cellSize = Math.Clamp(MathF.Sqrt(w * d / n) * 1.5f, 0.5f, 64f);
-        cellSize = MathF.Max(cellSize, MathF.Max(w, d) / (MaxCellsPerAxis - 1));
-        originX = minX - cellSize * 0.5f;
-        originZ = minZ - cellSize * 0.5f;
-        nx = Math.Min(MaxCellsPerAxis, (int)(w / cellSize) + 2);
-        nz = Math.Min(MaxCellsPerAxis, (int)(d / cellSize) + 2);
-        int cells = nx * nz;
-        if (cellStart.Length < cells + 1) cellStart = new int[cells + 1];
-        if (cellFill.Length < cells) cellFill = new int[cells];
-        Array.Clear(cellStart, 0, cells + 1);
-
-        // Count, then fill (cells in one flat array, each cell's items together).
-        for (int i = 0; i < slotCount; i++)
-        {
-            var c = slots[i];
-            if (c == null || !InGrid(c)) continue;
-            if (!Range(c.volume.Min, c.volume.Max, out int x0, out int z0, out int x1, out int z1) || x1 - x0 >= LargeSpan || z1 - z0 >= LargeSpan)
+            if (c == null || !c.placed || c.body != null && !c.body.detectCollisions)
             {
-                if (largeCount == largeItems.Length) Array.Resize(ref largeItems, largeCount * 2);
-                largeItems[largeCount++] = i;
+                active[i] = false;
                 continue;
             }
-            for (int z = z0; z <= z1; z++)
-                for (int x = x0; x <= x1; x++)
-                    cellStart[z * nx + x + 1]++;
-        }
-        for (int k = 0; k < cells; k++) cellStart[k + 1] += cellStart[k];
-        int total = cellStart[cells];
-        if (cellItems.Length < total) cellItems = new int[Math.Max(total, cellItems.Length * 2)];
-        Array.Copy(cellStart, cellFill, cells);
-        for (int i = 0; i < slotCount; i++)
-        {
-            var c = slots[i];
-            if (c == null || !InGrid(c)) continue;
-            if (!Range(c.volume.Min, c.volume.Max, out int x0, out int z0, out int x1, out int z1) || x1 - x0 >= LargeSpan || z1 - z0 >= LargeSpan)
-                continue;
-            for (int z = z0; z <= z1; z++)
-                for (int x = x0; x <= x1; x++)
-                    cellItems[cellFill[z * nx + x]++] = i;
+            active[i] = true;
+            // Each slot is handled by one thread only, so its own receiver cache may be used here.
+            receivers[i] = c.receiversNow = ContactReceivers.OfCollider(c);
+            var rb = c.body;
+            if (rb?.handle != null)
+            {
+                // Static volumes follow their transforms when those move; these follow their bodies.
+                var h = rb.handle;
+                Quaternion r = h.Orientation;
+                Vector3 p = h.Position;
+                c.volume.Move(p + Vector3.Transform(c.sourceLocalPos, r), Quaternion.Normalize(r * c.sourceLocalRot));
+            }
+            ref readonly var v = ref c.volume;
+            ref var e = ref bySlot[i];
+            e.Min = v.Min;
+            e.Max = v.Max;
+            e.Kind = v.Kind;
+            e.Radius = v.Radius;
+            if (v.Kind == ShapeKind.Capsule)
+            {
+                e.A = v.SegmentA;
+                e.B = v.SegmentB;
+            }
+            else e.A = e.B = v.Center;
+            e.IsTrigger = c.isTriggerPlaced;
+            e.Ignores = c.ignoreCount > 0;
+            e.Layer = c.layerCached;
+            e.Body = rb?.InstanceId ?? 0;
+            e.Slot = i;
+            e.Serial = c.serial;
         }
     }
 
-    /// <summary>The cells a box covers, clamped to the grid; false when the box is not finite.</summary>
-    private bool Range(Vector3 min, Vector3 max, out int x0, out int z0, out int x1, out int z1)
+    // ---------------------------------------------------------------- grids
+
+    private void BuildGrids()
     {
-        float inv = 1f / cellSize;
-        float fx0 = (min.X - originX) * inv, fz0 = (min.Z - originZ) * inv;
-        float fx1 = (max.X - originX) * inv, fz1 = (max.Z - originZ) * inv;
-        if (!float.IsFinite(fx0) || !float.IsFinite(fz0) || !float.IsFinite(fx1) || !float.IsFinite(fz1))
+        foreach (var g in levels) g.Clear();
+        Array.Clear(levelLayers);
+        int large = 0;
+        for (int i = 0; i < slotCount; i++)
         {
-            x0 = z0 = x1 = z1 = 0;
-            return false;
+            if (!active[i]) continue;
+            ref readonly var v = ref bySlot[i];
+            float half = MathF.Max(v.Max.X - v.Min.X, v.Max.Z - v.Min.Z) * 0.5f;
+            int level = 0;
+            while (level < LevelReach.Length && !(half <= LevelReach[level])) level++;
+            levelLayers[level] |= 1 << v.Layer;
+            if (level < LevelReach.Length) levels[level].Add(i, half);
+            else gridOrder[large++] = i; // parked at the front for now
         }
-        x0 = (int)Math.Clamp(MathF.Floor(fx0), 0f, nx - 1);
-        z0 = (int)Math.Clamp(MathF.Floor(fz0), 0f, nz - 1);
-        x1 = (int)Math.Clamp(MathF.Floor(fx1), 0f, nx - 1);
-        z1 = (int)Math.Clamp(MathF.Floor(fz1), 0f, nz - 1);
-        return true;
+        // Grid order: each level's items cell by cell, then the large ones, copied flat.
+        int at = 0;
+        for (int l = 0; l < levels.Length; l++)
+        {
+            levelStart[l] = at;
+            levels[l].Build(centerOf);
+            foreach (int s in levels[l].Items) sorted[at++] = bySlot[s];
+        }
+        largeStart = at;
+        for (int k = 0; k < large; k++) sorted[at++] = bySlot[gridOrder[k]];
+        largeEnd = at;
     }
 
     // ---------------------------------------------------------------- queries
 
     private void QueryTriggers(Parallel.Batch batch)
     {
-        if (seen == null || seen.Length < slots.Length)
+        if (seenStamp == null || seenStamp.Length < slots.Length)
         {
-            seen = new int[Math.Max(slots.Length, 64)];
-            prevIndex = new int[seen.Length];
+            seenStamp = new int[Math.Max(slots.Length, 64)];
+            seenIndex = new int[seenStamp.Length];
             mark = 0;
         }
         for (int i = batch.Start; i < batch.End; i++) Query(triggerList[i]);
     }
 
-    private int NextMark()
+    private static int NextMark()
     {
         if (++mark == int.MaxValue)
         {
-            Array.Clear(seen!);
+            Array.Clear(seenStamp!);
             mark = 1;
         }
         return mark;
@@ -203,106 +219,137 @@ internal sealed class TriggerPass
     private void Query(Collider t)
     {
         var state = t.triggerState!;
-        var next = state.next;
-        next.Clear();
+        state.nextCount = 0;
         state.events.Clear();
-        bool active = t.placed && (t.body == null || t.body.detectCollisions);
-        if (active)
+        int ts = t.slot;
+        if (active[ts])
         {
-            var seenArr = seen!;
-            int m = NextMark();
-            ref readonly var v = ref t.volume;
-            bool whole = !Range(v.Min, v.Max, out int x0, out int z0, out int x1, out int z1)
-                         || (long)(x1 - x0 + 1) * (z1 - z0 + 1) > itemCount;
-            if (whole)
+            ref readonly var self = ref bySlot[ts];
+            int mask = world.CollisionMaskOf(self.Layer);
+            for (int l = 0; l < levels.Length; l++)
             {
-                for (int s = 0; s < slotCount; s++)
+                var grid = levels[l];
+                if (grid.Count == 0 || (mask & levelLayers[l]) == 0) continue;
+                int basis = levelStart[l];
+                if (!grid.Cells(self.Min, self.Max, out int x0, out int z0, out int x1, out int z1))
                 {
-                    var c = slots[s];
-                    if (c == null || !InGrid(c)) continue;
-                    Consider(t, c, s, next);
+                    Scan(t, self, mask, basis, basis + grid.Count, state);
+                    continue;
                 }
-            }
-            else
-            {
                 for (int z = z0; z <= z1; z++)
                 {
-                    int row = z * nx;
-                    for (int x = x0; x <= x1; x++)
-                    {
-                        int cell = row + x;
-                        for (int k = cellStart[cell], end = cellStart[cell + 1]; k < end; k++)
-                        {
-                            int s = cellItems[k];
-                            if (seenArr[s] == m) continue;
-                            seenArr[s] = m;
-                            Consider(t, slots[s]!, s, next);
-                        }
-                    }
-                }
-                for (int k = 0; k < largeCount; k++)
-                {
-                    int s = largeItems[k];
-                    Consider(t, slots[s]!, s, next);
+                    var (start, end) = grid.Row(z, x0, x1);
+                    if (end > start) Scan(t, self, mask, basis + start, basis + end, state);
                 }
             }
+            if (largeEnd > largeStart && (mask & levelLayers[levels.Length]) != 0) Scan(t, self, mask, largeStart, largeEnd, state);
         }
         Diff(t, state);
     }
 
-    private void Consider(Collider t, Collider c, int s, List<TriggerState.Overlap> next)
+    /// <summary>Tests the entries [from, to) of <see cref="sorted"/> against trigger <paramref name="a"/> and keeps the overlaps.</summary>
+    private void Scan(Collider t, in Entry a, int mask, int from, int to, TriggerState state)
     {
-        if (c == t) return;
-        if (c.isTriggerPlaced && s < t.slot) return; // that trigger keeps the pair
-        var bt = t.body;
-        var bc = c.body;
-        if (bt == null && bc == null) return;
-        if (bt != null && bt == bc) return;
-        if (!world.MayOverlap(t, c)) return;
-        ref readonly var a = ref t.volume;
-        ref readonly var b = ref c.volume;
-        if (!a.BoxOverlaps(b)) return;
-        if (!VolumeMath.Overlaps(a, b)) return;
-        next.Add(new TriggerState.Overlap { other = c, slot = s });
+        int room = state.nextCount + (to - from);
+        if (room > state.next.Length) Array.Resize(ref state.next, Math.Max(room, state.next.Length * 2));
+        var next = state.next;
+        int n = state.nextCount;
+        var entries = sorted.AsSpan(from, to - from);
+        int self = a.Slot, body = a.Body;
+        bool sphere = a.Kind == ShapeKind.Sphere;
+        Vector3 c = a.A;
+        float r = a.Radius;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            ref readonly var e = ref entries[i];
+            int s = e.Slot;
+            if (s <= self && (s == self || e.IsTrigger)) continue; // itself, or a trigger that keeps the pair
+            if (body == 0 ? e.Body == 0 : body == e.Body) continue; // two static colliders, or the trigger's own body
+            if ((mask & (1 << e.Layer)) == 0) continue;
+            bool touch;
+            if (sphere && e.Kind == ShapeKind.Sphere)
+            {
+                float rr = r + e.Radius;
+                touch = Vector3.DistanceSquared(c, e.A) <= rr * rr;
+            }
+            else if (sphere && e.Kind == ShapeKind.Capsule)
+            {
+                float rr = r + e.Radius;
+                touch = Vector3.DistanceSquared(VolumeMath.ClosestOnSegment(e.A, e.B, c), c) <= rr * rr;
+            }
+            else touch = Touch(a, e, t);
+            if (!touch) continue;
+            if (a.Ignores && e.Ignores && !world.MayOverlap(t, slots[s]!)) continue;
+            next[n++] = ((long)e.Serial << 32) | (uint)s;
+        }
+        state.nextCount = n;
     }
 
+    /// <summary>Exact test of the shapes that are not a sphere against a sphere or capsule: boxes first, then the volumes.</summary>
+    private bool Touch(in Entry a, in Entry b, Collider t)
+    {
+        if (a.Min.X > b.Max.X || a.Max.X < b.Min.X || a.Min.Z > b.Max.Z || a.Max.Z < b.Min.Z || a.Min.Y > b.Max.Y || a.Max.Y < b.Min.Y) return false;
+        return VolumeMath.Overlaps(t.volume, slots[b.Slot]!.volume);
+    }
+
+    /// <summary>
+    /// Compares this pass's overlaps with the last: stays, enters, and exits (also of colliders
+    /// that left the world). The lists mostly agree in order, so they are walked side by side
+    /// first; marks by slot sort out the rest.
+    /// </summary>
     private void Diff(Collider t, TriggerState state)
     {
         var prev = state.current;
+        int prevCount = state.currentCount;
         var next = state.next;
-        var seenArr = seen!;
-        var index = prevIndex!;
-        int m = NextMark();
-        var prevSpan = CollectionsMarshal.AsSpan(prev);
-        for (int i = 0; i < prevSpan.Length; i++)
-        {
-            int s = prevSpan[i].slot;
-            if (s < seenArr.Length)
-            {
-                seenArr[s] = m;
-                index[s] = i;
-            }
-            prevSpan[i].matched = false;
-        }
+        int nextCount = state.nextCount;
         bool selfStays = (t.receiversNow & ContactCallbacks.TriggerStay) != 0;
-        var nextSpan = CollectionsMarshal.AsSpan(next);
-        for (int i = 0; i < nextSpan.Length; i++)
+        int same = 0;
+        int limit = Math.Min(prevCount, nextCount);
+        while (same < limit && prev[same] == next[same]) same++;
+        if (selfStays || anyStay)
+            for (int i = 0; i < same; i++) Stay(state, selfStays, (int)(uint)next[i]);
+        if (same == prevCount && same == nextCount)
         {
-            int s = nextSpan[i].slot;
-            var other = nextSpan[i].other;
-            if (seenArr[s] == m && prevSpan[index[s]].other == other && !prevSpan[index[s]].matched)
-            {
-                prevSpan[index[s]].matched = true;
-                if (selfStays || (other.receiversNow & ContactCallbacks.TriggerStay) != 0)
-                    state.events.Add(new TriggerState.Event { other = other, kind = ContactEventKind.Stay });
-            }
-            else state.events.Add(new TriggerState.Event { other = other, kind = ContactEventKind.Enter });
+            state.Swap();
+            return;
         }
-        for (int i = 0; i < prevSpan.Length; i++)
-            if (!prevSpan[i].matched)
-                state.events.Add(new TriggerState.Event { other = prevSpan[i].other, kind = ContactEventKind.Exit });
-        state.current = next;
-        state.next = prev;
+        var stamp = seenStamp!;
+        var index = seenIndex!;
+        if (matched == null || matched.Length < prevCount) matched = new int[Math.Max(prevCount, 64)];
+        var done = matched;
+        int m = NextMark();
+        for (int i = same; i < prevCount; i++)
+        {
+            int s = (int)(uint)prev[i];
+            stamp[s] = m;
+            index[s] = i;
+            done[i] = 0;
+        }
+        for (int i = same; i < nextCount; i++)
+        {
+            long o = next[i];
+            int s = (int)(uint)o;
+            if (stamp[s] == m && prev[index[s]] == o && done[index[s]] == 0)
+            {
+                done[index[s]] = 1;
+                if (selfStays || anyStay) Stay(state, selfStays, s);
+            }
+            else state.events.Add(new TriggerState.Event { other = slots[s]!, kind = ContactEventKind.Enter });
+        }
+        for (int i = same; i < prevCount; i++)
+        {
+            if (done[i] != 0) continue;
+            var other = world.ColliderOf(prev[i]);
+            if (other != null) state.events.Add(new TriggerState.Event { other = other, kind = ContactEventKind.Exit });
+        }
+        state.Swap();
+    }
+
+    private void Stay(TriggerState state, bool selfStays, int s)
+    {
+        if (selfStays || (receivers[s] & ContactCallbacks.TriggerStay) != 0)
+            state.events.Add(new TriggerState.Event { other = slots[s]!, kind = ContactEventKind.Stay });
     }
 
     /// <summary>Calls this pass's trigger callbacks, trigger by trigger in a fixed order: exits, enters, then stays.</summary>
@@ -312,11 +359,11 @@ internal sealed class TriggerPass
         {
             var t = triggerList[i];
             var state = t.triggerState;
-            if (state == null) continue;
+            if (state == null || state.events.Count == 0) continue;
+            var events = state.events;
             for (int pass = 0; pass < 3; pass++)
             {
                 var kind = pass == 0 ? ContactEventKind.Exit : pass == 1 ? ContactEventKind.Enter : ContactEventKind.Stay;
-                var events = state.events;
                 for (int k = 0; k < events.Count; k++)
                 {
                     if (events[k].kind != kind) continue;
@@ -336,10 +383,9 @@ internal sealed class TriggerPass
                             ContactReceivers.TriggerStay(other, t);
                             break;
                     }
-                    if (!ReferenceEquals(events, state.events)) break;
                 }
             }
-            state.events.Clear();
+            events.Clear();
         }
         Array.Clear(triggerList, 0, triggerCount);
         triggerCount = 0;
