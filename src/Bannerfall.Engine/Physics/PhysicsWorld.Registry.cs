@@ -15,8 +15,25 @@ public sealed partial class PhysicsWorld
     {
         if (rb.world == this) return;
         rb.world = this;
-        var t = rb.transform;
-        rb.tf = t;
+        rb.tf = rb.transform;
+        rb.comLocal = Vector3.Zero;
+        rb.dampingDt = 0f;
+        rb.index = bodies.Count;
+        bodies.Add(rb);
+        orderDirty = true;
+        // The library's body is made in FlushStructure, next to its shapes and its joints'
+        // constraints: the library walks them together every step, and keeping them close in
+        // memory makes that much faster than making each as its component appears.
+        MarkBodyDirty(rb);
+        ClaimSubtree(rb.gameObject);
+        foreach (var j in joints)
+            if (j.Involves(rb)) MarkJointDirty(j);
+    }
+
+    /// <summary>Makes the library's body of a registered body, at its transform's pose.</summary>
+    private void CreateHandle(RigidBody rb)
+    {
+        var t = rb.tf!;
         var h = jworld.CreateRigidBody();
         h.Tag = rb;
         h.Position = t.position;
@@ -27,11 +44,7 @@ public sealed partial class PhysicsWorld
         rb.comLocal = Vector3.Zero;
         rb.shapesDirty = true;
         rb.massDirty = true;
-        rb.dampingDt = 0f;
         QueueForces(rb);
-        rb.index = bodies.Count;
-        bodies.Add(rb);
-        orderDirty = true;
         ApplyMotionType(rb);
         ApplyAllowedMotion(rb);
         h.AffectedByGravity = rb.useGravity;
@@ -47,17 +60,13 @@ public sealed partial class PhysicsWorld
         rb.pendingVelocity = rb.pendingAngularVelocity = Vector3.Zero;
         RecordBodySync(rb);
         rb.scaleSeen = Vector3.Abs(t.lossyScale);
-        MarkBodyDirty(rb);
-        ClaimSubtree(rb.gameObject);
-        foreach (var j in joints)
-            if (j.Involves(rb)) MarkJointDirty(j);
     }
 
     internal void RemoveBody(RigidBody rb)
     {
         if (rb.world != this) return;
-        var h = rb.handle!;
-        contacts.ForgetArbitersOf(h);
+        var h = rb.handle;
+        if (h != null) contacts.ForgetArbitersOf(h);
         foreach (var c in rb.colliders.ToArray())
         {
             UnregisterShapes(c);
@@ -66,10 +75,14 @@ public sealed partial class PhysicsWorld
         }
         rb.colliders.Clear();
         foreach (var j in rb.joints.ToArray()) j.BodyRemoved(rb);
-        h.BeginCollide -= contacts.OnBegin;
-        h.EndCollide -= contacts.OnEnd;
-        jworld.Remove(h);
+        if (h != null)
+        {
+            h.BeginCollide -= contacts.OnBegin;
+            h.EndCollide -= contacts.OnEnd;
+            jworld.Remove(h);
+        }
         rb.handle = null;
+        rb.shapesDirty = false;
         rb.world = null;
         int i = bodies.IndexOf(rb);
         if (i >= 0) bodies.RemoveAt(i);
@@ -91,8 +104,9 @@ public sealed partial class PhysicsWorld
     internal void MarkBodyDirty(RigidBody rb)
     {
         structureDirty = true;
-        if (rb.world != this || rb.shapesDirty && dirtyBodies.Contains(rb)) return;
+        if (rb.world != this || rb.queuedRebuild) return;
         rb.shapesDirty = true;
+        rb.queuedRebuild = true;
         dirtyBodies.Add(rb);
     }
 
@@ -128,8 +142,13 @@ public sealed partial class PhysicsWorld
         var h = rb.handle;
         if (h == null || h.MotionType != MotionType.Dynamic) return;
         float dt = Host != null ? Host.Time.fixedDeltaTime : 0.02f;
+        var dv = rb.useGravity ? gravityValue * (dt / jworld.SubstepCount) : Vector3.Zero;
+        var frozen = rb.constraints;
+        if ((frozen & RigidbodyConstraints.FreezePositionX) != 0) dv.X = 0f;
+        if ((frozen & RigidbodyConstraints.FreezePositionY) != 0) dv.Y = 0f;
+        if ((frozen & RigidbodyConstraints.FreezePositionZ) != 0) dv.Z = 0f;
         ref var data = ref h.Data;
-        data.DeltaVelocity = rb.useGravity ? gravityValue * (dt / jworld.SubstepCount) : Vector3.Zero;
+        data.DeltaVelocity = dv;
     }
 
     internal void ApplyAllowedMotion(RigidBody rb)
@@ -217,14 +236,71 @@ public sealed partial class PhysicsWorld
             Place(c);
         }
         pendingColliders.Clear();
+        bool creating = false;
+        foreach (var rb in dirtyBodies)
+            if (rb.world == this && rb.handle == null) creating = true;
+        if (creating) CollectWaitingJoints();
         for (int i = 0; i < dirtyBodies.Count; i++)
         {
             var rb = dirtyBodies[i];
-            if (rb.world == this && rb.shapesDirty) RebuildBody(rb);
+            if (rb.world != this)
+            {
+                rb.queuedRebuild = false;
+                continue;
+            }
+            bool created = rb.handle == null;
+            if (created) CreateHandle(rb);
+            rb.queuedRebuild = false;
+            if (rb.shapesDirty) RebuildBody(rb);
+            if (created) BuildWaitingJoints(rb);
         }
         dirtyBodies.Clear();
         if (orderDirty) SortBodies();
         if (pendingColliders.Count > 0 || dirtyBodies.Count > 0) FlushStructure();
+    }
+
+    private readonly Dictionary<RigidBody, List<Joint>> waitingJoints = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Joint, int> missingBodies = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Which pending joints wait for which bodies that are about to be made.</summary>
+    private void CollectWaitingJoints()
+    {
+        waitingJoints.Clear();
+        missingBodies.Clear();
+        foreach (var j in pendingJoints)
+        {
+            if (!j.queued || j.world != this) continue;
+            int missing = 0;
+            j.ForEachBody(rb =>
+            {
+                if (rb.world != this || rb.handle != null) return;
+                missing++;
+                if (!waitingJoints.TryGetValue(rb, out var list)) waitingJoints[rb] = list = new List<Joint>(2);
+                list.Add(j);
+            });
+            if (missing > 0) missingBodies[j] = missing;
+        }
+    }
+
+    /// <summary>Builds the joints that waited for <paramref name="rb"/> and now have all their bodies, right after it.</summary>
+    private void BuildWaitingJoints(RigidBody rb)
+    {
+        if (!waitingJoints.Remove(rb, out var list)) return;
+        foreach (var j in list)
+        {
+            if (!missingBodies.TryGetValue(j, out int missing)) continue;
+            if (--missing > 0)
+            {
+                missingBodies[j] = missing;
+                continue;
+            }
+            missingBodies.Remove(j);
+            if (!j.queued || j.world != this) continue;
+            j.queued = false;
+            j.ForEachBody(SyncMoved);
+            j.Build();
+            QueueJointPrepare(j);
+        }
     }
 
     /// <summary>Builds the joints that changed, from the bodies' poses as they are now (after this step's teleports).</summary>
@@ -235,6 +311,7 @@ public sealed partial class PhysicsWorld
         pendingJoints.Clear();
         foreach (var j in list)
         {
+            if (!j.queued) continue; // built with its bodies
             j.queued = false;
             if (j.world != this) continue;
             // A joint is made from the bodies' poses: take any teleport of this frame first.
@@ -246,7 +323,7 @@ public sealed partial class PhysicsWorld
 
     private void SyncMoved(RigidBody rb)
     {
-        if (rb.world == this && rb.tf!.Version != rb.syncedVersion) TransformMoved(rb);
+        if (rb.world == this && rb.handle != null && rb.tf!.Version != rb.syncedVersion) TransformMoved(rb);
     }
 
     private static RigidBody? OwnerBodyOf(Collider c)

@@ -117,6 +117,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     public long StepCount => stepIndex;
 
     internal World Jitter => jworld;
+    internal void DetachHandlers() { jworld.PreStep -= OnPreStep; jworld.PostStep -= OnPostStep; }
 
     // ---------------------------------------------------------------- the step
 

@@ -42,6 +42,7 @@ public sealed class RigidBody : Component
     /// <summary>Bodies joined to this one by a joint that does not let them collide.</summary>
     internal readonly List<RigidBody> noCollide = new();
     internal bool shapesDirty = true;
+    internal bool queuedRebuild;
     internal bool massDirty = true;
     internal bool hasSolidShape;
     /// <summary>Center of mass in the body frame (the object's world pose without scale).</summary>
@@ -324,6 +325,7 @@ public sealed class RigidBody : Component
     /// <summary>Puts the body to sleep (it wakes when touched, pushed or moved).</summary>
     public void Sleep()
     {
+        if (handle == null) world?.FlushStructure();
         if (handle == null) return;
         handle.SetActivationState(false);
         sleepRequested = true;
@@ -348,6 +350,7 @@ public sealed class RigidBody : Component
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         ColliderChecks.Finite(force, nameof(force));
+        if (handle == null) world?.FlushStructure();
         if (kinematic || handle == null) return;
         switch (mode)
         {
@@ -368,6 +371,7 @@ public sealed class RigidBody : Component
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         ColliderChecks.Finite(torque, nameof(torque));
+        if (handle == null) world?.FlushStructure();
         if (kinematic || handle == null) return;
         switch (mode)
         {
@@ -389,6 +393,7 @@ public sealed class RigidBody : Component
     {
         ColliderChecks.Finite(force, nameof(force));
         ColliderChecks.Finite(worldPosition, nameof(worldPosition));
+        if (handle == null) world?.FlushStructure();
         if (kinematic || handle == null) return;
         var torque = Vector3.Cross(worldPosition - worldCenterOfMass, force);
         AddForce(force, mode);
@@ -414,6 +419,7 @@ public sealed class RigidBody : Component
         ColliderChecks.Finite(explosionPosition, nameof(explosionPosition));
         if (!float.IsFinite(explosionForce)) throw new ArgumentOutOfRangeException(nameof(explosionForce), explosionForce, "The force must be finite.");
         ColliderChecks.NonNegative(explosionRadius, nameof(explosionRadius));
+        if (handle == null) world?.FlushStructure();
         if (kinematic || handle == null) return;
         world?.FlushStructure();
         var target = worldCenterOfMass;
