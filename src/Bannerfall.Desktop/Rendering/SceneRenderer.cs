@@ -45,7 +45,7 @@ internal sealed class SceneRenderer : IDisposable
         shadowsOn = caster != null && quality.shadowMapSize > 0 && shadow.Ensure(quality.shadowMapSize);
         if (shadowsOn)
             shadow.Fit(caster!.transform.forward, view.position, view.rotation, camera.fieldOfView, view.Aspect,
-                camera.nearClipPlane, MathF.Min(quality.shadowDistance, camera.farClipPlane));
+                camera.nearClipPlane, MathF.Min(quality.shadowDistance, camera.farClipPlane), shadow.Size);
 
         table.Collect(ctx, world, shadowsOn ? shadow : null);
         lighting.Gather(world, view, sun);
