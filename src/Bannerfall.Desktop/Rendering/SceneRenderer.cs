@@ -10,11 +10,11 @@ namespace Bannerfall.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private readonly ShaderProgram lit = new("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
-    private readonly ShaderProgram crowd = new("crowd", ShaderSources.CrowdVertex, ShaderSources.CrowdFragment);
-    private readonly ShaderProgram crowdMerged = new("crowd merged", ShaderSources.CrowdMergedVertex, ShaderSources.CrowdFragment);
-    private readonly ShaderProgram depth = new("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
-    private readonly ShaderProgram depthMerged = new("depth merged", ShaderSources.DepthMergedVertex, ShaderSources.DepthFragment);
+    private readonly ShaderProgram lit = new("lit", LitShaders.LitVertex, LitShaders.LitFragment);
+    private readonly ShaderProgram crowd = new("crowd", CrowdShaders.CrowdVertex, CrowdShaders.CrowdFragment);
+    private readonly ShaderProgram crowdMerged = new("crowd merged", CrowdShaders.CrowdMergedVertex, CrowdShaders.CrowdFragment);
+    private readonly ShaderProgram depth = new("depth", DepthShaders.DepthVertex, DepthShaders.DepthFragment);
+    private readonly ShaderProgram depthMerged = new("depth merged", DepthShaders.DepthMergedVertex, DepthShaders.DepthFragment);
     private readonly DrawContext ctx = new();
     private readonly BatchTable table = new();
     private readonly LightingUniforms lighting = new();
