@@ -30,6 +30,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public void BeginFrame(int frameIndex) => ctx.Frame = frameIndex;
 
+    /// <summary>The device texture of a picture (uploaded or refreshed as needed; kept while used every little while).</summary>
+    public uint TextureId(Engine.Texture2D texture) => ctx.Texture(texture);
+
     /// <summary>
     /// Draws a camera into the target that <paramref name="bindTarget"/> binds (the shadow pass
     /// runs first, with its own framebuffer).
