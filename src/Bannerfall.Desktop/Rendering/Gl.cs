@@ -6,8 +6,7 @@ namespace Bannerfall.Desktop.Rendering;
 
 /// <summary>
 /// The few OpenGL calls rlgl does not offer in the form we need: drawing with 32-bit indices
-/// (rlgl only draws 16-bit ones), clearing depth alone, the depth test function and polygon
-/// offset. raylib loads OpenGL through glad and exports glad's function pointers; we read them
+/// (rlgl only draws 16-bit ones), clearing depth alone and the depth test function. raylib loads OpenGL through glad and exports glad's function pointers; we read them
 /// once the window (and so the context) exists.
 /// </summary>
 internal static unsafe class Gl
@@ -16,18 +15,13 @@ internal static unsafe class Gl
     public const int UnsignedInt = 0x1405;
     public const int DepthBufferBit = 0x0100;
     public const int ColorBufferBit = 0x4000;
-    public const int Less = 0x0201;
     public const int LessEqual = 0x0203;
-    public const int PolygonOffsetFill = 0x8037;
 
     private static delegate* unmanaged<int, int, int, void*, int, void> drawElementsInstanced;
     private static delegate* unmanaged<int, int, int, void*, void> drawElements;
     private static delegate* unmanaged<int, int, int, void> drawArrays;
     private static delegate* unmanaged<int, void> clear;
     private static delegate* unmanaged<int, void> depthFunc;
-    private static delegate* unmanaged<float, float, void> polygonOffset;
-    private static delegate* unmanaged<int, void> enable;
-    private static delegate* unmanaged<int, void> disable;
 
     public static bool Loaded { get; private set; }
 
@@ -41,9 +35,6 @@ internal static unsafe class Gl
         drawArrays = (delegate* unmanaged<int, int, int, void>)Read(lib, "glDrawArrays");
         clear = (delegate* unmanaged<int, void>)Read(lib, "glClear");
         depthFunc = (delegate* unmanaged<int, void>)Read(lib, "glDepthFunc");
-        polygonOffset = (delegate* unmanaged<float, float, void>)Read(lib, "glPolygonOffset");
-        enable = (delegate* unmanaged<int, void>)Read(lib, "glEnable");
-        disable = (delegate* unmanaged<int, void>)Read(lib, "glDisable");
         Loaded = true;
     }
 
@@ -59,8 +50,8 @@ internal static unsafe class Gl
     public static void DrawElementsInstanced(int indexCount, int instances) =>
         drawElementsInstanced(Triangles, indexCount, UnsignedInt, null, instances);
 
-    /// <summary>Draws indices from the bound vertex array's index buffer, starting at a byte offset.</summary>
-    public static void DrawElements(int indexCount, long byteOffset = 0) => drawElements(Triangles, indexCount, UnsignedInt, (void*)byteOffset);
+    /// <summary>Draws the first indices of the bound vertex array's index buffer.</summary>
+    public static void DrawElements(int indexCount) => drawElements(Triangles, indexCount, UnsignedInt, null);
 
     public static void DrawArrays(int first, int count) => drawArrays(Triangles, first, count);
 
@@ -68,14 +59,4 @@ internal static unsafe class Gl
 
     public static void DepthFunc(int func) => depthFunc(func);
 
-    public static void PolygonOffset(float factor, float units)
-    {
-        if (factor == 0f && units == 0f)
-        {
-            disable(PolygonOffsetFill);
-            return;
-        }
-        enable(PolygonOffsetFill);
-        polygonOffset(factor, units);
-    }
 }
