@@ -77,11 +77,16 @@ internal static class LitShaders
             float lit = 0.0;
             if (softShadows != 0)
             {
-                // Four taps half a texel around the point: soft edges at little cost.
-                for (int y = 0; y < 2; y++)
-                    for (int x = 0; x < 2; x++)
-                        lit += z > texture(shadowMap, p.xy + (vec2(x, y) - 0.5) * shadowTexel).r ? 0.0 : 1.0;
-                lit *= 0.25;
+                // The four texels around the point, compared and blended by where the point
+                // lies between them: smooth edges for four taps.
+                vec2 t = p.xy / shadowTexel - 0.5;
+                vec2 f = fract(t);
+                vec2 c = (floor(t) + 0.5) * shadowTexel;
+                float s00 = z > texture(shadowMap, c).r ? 0.0 : 1.0;
+                float s10 = z > texture(shadowMap, c + vec2(shadowTexel, 0.0)).r ? 0.0 : 1.0;
+                float s01 = z > texture(shadowMap, c + vec2(0.0, shadowTexel)).r ? 0.0 : 1.0;
+                float s11 = z > texture(shadowMap, c + vec2(shadowTexel, shadowTexel)).r ? 0.0 : 1.0;
+                lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
             }
             else lit = z > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
             return 1.0 - shadowStrength * (1.0 - lit);
