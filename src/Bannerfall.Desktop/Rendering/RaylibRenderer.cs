@@ -96,10 +96,15 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         frame++;
         scene.BeginFrame(frame);
 
+        // By depth; an insertion sort is stable, so equal depths keep the order the cameras were enabled in.
         ordered.Clear();
-        ordered.AddRange(world.Cameras);
-        // Stable: equal depths keep the order the cameras were enabled in.
-        var byDepth = ordered.Select((c, i) => (c, i)).OrderBy(x => x.c.depth).ThenBy(x => x.i).Select(x => x.c).ToList();
+        foreach (var c in world.Cameras)
+        {
+            int at = ordered.Count;
+            while (at > 0 && ordered[at - 1].depth > c.depth) at--;
+            ordered.Insert(at, c);
+        }
+        var byDepth = ordered;
 
         Raylib.BeginDrawing();
         foreach (var cam in byDepth)
