@@ -5,7 +5,7 @@ namespace Bannerfall.Engine;
 /// Materials are shared between renderers until one is copied (<see cref="MeshRenderer.materials"/>
 /// or the copy constructor).
 /// </summary>
-public sealed class Material
+public sealed class Material : IAsset
 {
     private static int nextId;
 
@@ -30,6 +30,8 @@ public sealed class Material
     public int Id { get; }
 
     public string name;
+
+    string IAsset.name => name;
 
     /// <summary>The main colour; multiplied with the texture and the vertex colours. Alpha is used when blending.</summary>
     public Color color = Color.white;

@@ -9,7 +9,7 @@ namespace Bannerfall.Engine;
 /// Every change bumps <see cref="Version"/> so the renderer refreshes its copy; after editing
 /// an array in place, assign it again or call <see cref="MarkModified"/>.
 /// </summary>
-public sealed class Mesh
+public sealed class Mesh : IAsset
 {
     private static int nextId;
 
@@ -27,6 +27,8 @@ public sealed class Mesh
     }
 
     public string name;
+
+    string IAsset.name => name;
 
     /// <summary>Unique for the run; the renderer keys its copies by it.</summary>
     public int Id { get; }

@@ -8,7 +8,7 @@ public enum TextureWrapMode { Repeat, Clamp }
 /// A picture made by code: RGBA bytes, row 0 at the top. Edit the pixels, then call
 /// <see cref="Apply"/> so the renderer uploads them again.
 /// </summary>
-public sealed class Texture2D
+public sealed class Texture2D : IAsset
 {
     private static int nextId;
     private readonly Color32[] data;
@@ -25,6 +25,8 @@ public sealed class Texture2D
     }
 
     public string name;
+
+    string IAsset.name => name;
     public int width { get; }
     public int height { get; }
     public FilterMode filterMode = FilterMode.Bilinear;
