@@ -1,0 +1,229 @@
+using System.Collections;
+using System.Numerics;
+using Bannerfall.Engine;
+using Bannerfall.Game.Services;
+
+namespace Bannerfall.Game.Combat;
+
+// The death sequence, the corpse pull, the removal of the body and the unit-level effects.
+public partial class HealthScript
+{
+    private void DeathSequence()
+    {
+        DisableEnemyScripts();
+        DetachWeapons(_isDespawn: false);
+        IsDead();
+
+        foreach (var marker in targetThisList)
+        {
+            if (marker == null || (marker is Component c && !Alive(c))) continue;
+            marker.gameObject.SetActive(false);
+        }
+
+        PlayEffect(deathEffect, ref deathEffectInstance);
+        if (_ragdollAfterDeath && !_modifiedRagdollMass) ModifyRigidbodyMasses();
+        if (_despawns) StartRoutine(DespawnRoutine());
+
+        if (_isProcedurallyAnimated)
+            foreach (var part in healthLinker)
+                if (Alive(part)) part.DeadProceduralJoint();
+
+        if (pelvis != null && Alive(pelvis))
+        {
+            pelvis.connectedBody = null;
+            pelvis.xMotion = ConfigurableJointMotion.Free;
+            pelvis.yMotion = ConfigurableJointMotion.Free;
+            pelvis.zMotion = ConfigurableJointMotion.Free;
+            pelvis.angularXMotion = ConfigurableJointMotion.Free;
+            pelvis.angularYMotion = ConfigurableJointMotion.Free;
+            pelvis.angularZMotion = ConfigurableJointMotion.Free;
+        }
+        _enableKnockback = false;
+
+        foreach (var recolor in onDeathReColor)
+            if (Alive(recolor)) recolor.ReColor();
+    }
+
+    /// <summary>Stops the unit's scripts and animation state machines (also used by stuns).</summary>
+    public void DisableEnemyScripts()
+    {
+        foreach (var script in scriptsToDisable)
+            if (Alive(script)) script.enabled = false;
+        foreach (var animator in animatorToDisable)
+            if (Alive(animator)) animator.enabled = false;
+    }
+
+    /// <summary>Drops wielded equipment, or all equipment when the body is removed.</summary>
+    public void DetachWeapons(bool _isDespawn)
+    {
+        foreach (var weapon in weaponsToDetach.ToArray())
+        {
+            if (weapon is Component c && !Alive(c)) continue;
+            if (_isDespawn || weapon.IsWieldedEquipment) weapon.DetachUserWeapon();
+        }
+    }
+
+    public void IsDead()
+    {
+        _isdead = true;
+        if (audioSourcePrefab != null && deathSound.Count > 0)
+            audioPoolManager?.PlaySound(audioSourcePrefab, deathSound[Rand.Range(0, deathSound.Count)], transform, _randPitch: true);
+
+        GetComponent<MobInstance>()?.IsDead();
+
+        foreach (var c in collidersToDisable)
+            if (Alive(c)) c.enabled = false;
+        foreach (var part in healthLinker)
+            if (Alive(part)) part._isDead = true;
+        foreach (var o in objectsToDisable)
+            if (Alive(o)) o.SetActive(false);
+        foreach (var o in objectsToEnable)
+            if (Alive(o)) o.SetActive(true);
+        foreach (var r in meshToEnable)
+            if (Alive(r)) r.enabled = true;
+
+        if (type == Type.Player)
+        {
+            if (CombatLinks.respawnEvent != null) CombatLinks.respawnEvent.PlayerIsDead();
+            else Log.Message("No Respawn_event instance found");
+        }
+    }
+
+    /// <summary>Makes the listed bodies limp (heavier and draggier when asked); once per unit.</summary>
+    public void ModifyRigidbodyMasses()
+    {
+        foreach (var body in targetRigidbodies)
+        {
+            if (!Alive(body)) continue;
+            if (_changeMassAfterDeath)
+            {
+                body.mass *= ragdollMassMultiplier;
+                body.drag = ragdollDrag;
+            }
+            if (body.isKinematic) body.isKinematic = false;
+        }
+        _modifiedRagdollMass = true;
+    }
+
+    // ---------------------------------------------------------------- corpse pull
+
+    private void StartPull()
+    {
+        switch (currentPullType)
+        {
+            case PullType.Once:
+                if (_wasPulled) return;
+                _wasPulled = true;
+                _alwaysPull = false;
+                break;
+            case PullType.Always:
+                if (_alwaysPull) return;
+                _alwaysPull = true;
+                break;
+            case PullType.EverytimeItIsHitAfterDeath:
+                _alwaysPull = false;
+                break;
+        }
+        if (gameObject.IsRunning) StartRoutine(PullRoutine());
+    }
+
+    private IEnumerator PullRoutine()
+    {
+        float elapsed = 0f;
+        while (true)
+        {
+            var direction = Vector3.Zero;
+            if (World != null && Alive(World))
+            {
+                var d = World.position - transform.position;
+                if (d.Length() >= SameSpot) direction = Vector3.Normalize(d);
+            }
+            foreach (var part in healthLinker)
+            {
+                if (!Alive(part)) continue;
+                var body = part.GetComponent<RigidBody>();
+                if (body != null && Alive(body)) body.AddForce(direction * pullForce, ForceMode.Force);
+            }
+            elapsed += Time.deltaTime;
+            if (elapsed >= PullSeconds && !_alwaysPull) yield break;
+            yield return null;
+        }
+    }
+
+    // ---------------------------------------------------------------- removal
+
+    private IEnumerator DespawnRoutine()
+    {
+        float elapsed = 0f;
+        while (elapsed < despawnDelay)
+        {
+            yield return null;
+            elapsed += Time.deltaTime;
+        }
+
+        DetachWeapons(_isDespawn: true);
+        var garbage = GarbageManager.Instance;
+        foreach (var part in healthLinker)
+        {
+            if (!Alive(part)) continue;
+            part.gameObject.SetActive(false);
+            // A part cut off the body no longer goes with it: it is cleaned up on its own.
+            if (!part.transform.IsChildOf(transform)) Discard(part.gameObject, garbage);
+        }
+        PlayEffect(despawnEffect, ref despawnEffectInstance);
+        if (audioSourcePrefab != null && despawnSound.Count > 0)
+            audioPoolManager?.PlaySound(audioSourcePrefab, despawnSound[Rand.Range(0, despawnSound.Count)], transform, _randPitch: true);
+
+        Discard(gameObject, garbage);
+        gameObject.SetActive(false);
+    }
+
+    /// <summary>Hands an object to deferred cleanup, or destroys it when the scene has none, so nothing is left behind.</summary>
+    private static void Discard(SceneObject o, GarbageManager? garbage)
+    {
+        if (garbage != null && Alive(garbage)) garbage.AddToGarbage(o);
+        else Destroy(o);
+    }
+
+    // ---------------------------------------------------------------- effects
+
+    private void PlayEffect(ParticleSystem? template, ref ParticleSystem? instance)
+    {
+        if (effectSpawnPos == null || !Alive(effectSpawnPos)) return;
+        var at = effectSpawnPos.transform;
+        if (template != null && !Alive(instance))
+            instance = Instantiate(template.gameObject, at.position, at.rotation).GetComponent<ParticleSystem>();
+        if (instance == null || !Alive(instance)) return;
+        instance.transform.SetPositionAndRotation(at.position, at.rotation);
+        instance.Play();
+    }
+
+    /// <summary>The unit's own hit sound, played once per explosion hit instead of each part's.</summary>
+    public void SingleDamageSound()
+    {
+        if (audioPoolManager == null || audioSourcePrefab == null) return;
+        var source = audioPoolManager.GetPooledObject(audioSourcePrefab.name);
+        if (source == null || source.isPlaying) return;
+        source.transform.position = transform.position;
+        if (damagedSound.Count > 0) source.clip = damagedSound[Rand.Range(0, damagedSound.Count)];
+        source.Play();
+    }
+
+    /// <summary>The unit's own hit effect; a still-playing one is left alone.</summary>
+    public void SingleDamageEffect()
+    {
+        if (effectSpawnPos == null || !Alive(effectSpawnPos)) return;
+        var at = effectSpawnPos.transform;
+        if (!Alive(damageEffectInstance))
+        {
+            if (damageEffect == null) return;
+            damageEffectInstance = Instantiate(damageEffect.gameObject, at.position, at.rotation).GetComponent<ParticleSystem>();
+            damageEffectInstance?.Play();
+        }
+        else if (!damageEffectInstance!.isPlaying)
+        {
+            damageEffectInstance.transform.position = at.position;
+            damageEffectInstance.Play();
+        }
+    }
+}

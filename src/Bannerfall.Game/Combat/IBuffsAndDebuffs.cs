@@ -1,0 +1,6 @@
+namespace Bannerfall.Game.Combat;
+
+/// <summary>The unit's status effects (<c>BuffsAndDebuffs</c>), which the unit's health keeps a reference to.</summary>
+public interface IBuffsAndDebuffs
+{
+}
