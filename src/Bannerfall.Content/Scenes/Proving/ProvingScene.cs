@@ -1,0 +1,145 @@
+using System.Numerics;
+using Bannerfall.Content.Combat;
+using Bannerfall.Content.Records;
+using Bannerfall.Engine;
+using Bannerfall.Game.Combat;
+using Bannerfall.Game.Data;
+using Bannerfall.Game.Services;
+
+namespace Bannerfall.Content.Scenes.Proving;
+
+/// <summary>
+/// The proving ground: two small armies in their colours, each with a king under a health bar,
+/// face each other while a scripted blade works through them part by part: a head is cut off,
+/// a helmet and a chest plate shed their pieces, a shield breaks apart, soldiers die, go limp,
+/// fade and are removed, and when the red king's body is gone the match ends.
+/// </summary>
+public static class ProvingScene
+{
+    public const string Name = "Proving";
+
+    private static readonly (string army, Color[] palette, float side)[] Armies =
+    {
+        ("Red", new[] { new Color(0.75f, 0.12f, 0.1f), new Color(0.55f, 0.08f, 0.07f), new Color(0.85f, 0.25f, 0.2f), new Color(0.8f, 0.2f, 0.15f) }, -1f),
+        ("Blue", new[] { new Color(0.12f, 0.25f, 0.75f), new Color(0.08f, 0.16f, 0.55f), new Color(0.25f, 0.4f, 0.85f), new Color(0.2f, 0.35f, 0.8f) }, 1f),
+    };
+
+    public static void Build(Scene scene)
+    {
+        var content = GameContent.Load();
+        Stage();
+        new SceneObject("Garbage").AddComponent<GarbageManager>();
+        new SceneObject("Optimization").AddComponent<OptimizationManager>();
+        new SceneObject("Tags").AddComponent<TagsReferences>();
+        CombatAudio.Build();
+
+        var helmet = ArmourBuilder.BuildHelmet();
+        var plate = ArmourBuilder.BuildChestPlate();
+        var shield = ArmourBuilder.BuildShield();
+        var banner = UIFactory.CreateCanvas("EndScreen");
+        var result = UIFactory.CreateText("Result", banner.transform, "", 54f, new Vector2(900f, 80f));
+        result.color = Color.white;
+        var rewardText = UIFactory.CreateText("Reward", banner.transform, "", 36f, new Vector2(600f, 60f));
+        rewardText.rectTransform.anchoredPosition = new Vector2(0f, -70f);
+        banner.gameObject.SetActive(false);
+
+        foreach (var (army, palette, side) in Armies)
+        {
+            var roster = new SceneObject(army + "Army").AddComponent<TapSpawnManager>();
+            roster.teamColor = palette.ToList();
+            roster.maximumtroops = 10;
+            roster.maximumPeasants = 20;
+            roster.minReward = 40;
+            roster.maxReward = 81;
+            if (army == "Red")
+            {
+                result.text = "Red army defeated";
+                roster.enableObjects.Add(banner.gameObject);
+                roster.rewardText = rewardText;
+            }
+
+            var stats = content.Records;
+            Soldier(roster, army + "Footman", stats.Get<EnemyData>("FootSoldier"), new Vector3(side * 1.4f, 0, -1.2f), side, helmet, null, null);
+            Soldier(roster, army + "ShieldBearer", stats.Get<EnemyData>("ShieldBearer"), new Vector3(side * 1.4f, 0, 0.6f), side, null, null, shield);
+            Soldier(roster, army + "Pikeman", stats.Get<EnemyData>("Pikeman"), new Vector3(side * 2.6f, 0, -0.3f), side, null, plate, null);
+            var king = Soldier(roster, army + "King", stats.Get<EnemyData>("WarKing"), new Vector3(side * 3.9f, 0, 0.9f), side, helmet, plate, null);
+            roster.kingHealthBar = HealthBarBuilder.Build(king.transform);
+            roster.KingSpawned(king.gameObject);
+        }
+
+        var hitter = new SceneObject("Hitter");
+        hitter.transform.position = new Vector3(0f, 2.6f, -1.5f);
+        var blade = hitter.AddComponent<MeshRenderer>();
+        blade.mesh = Primitives.Box(new Vector3(0.06f, 0.7f, 0.12f));
+        blade.sharedMaterial = new Material(new Color(0.85f, 0.86f, 0.9f), "Blade") { emissionColor = new Color(0.2f, 0.2f, 0.25f) };
+        hitter.AddComponent<KillCount>();
+        hitter.AddComponent<ScriptedHitter>().strikes = Script();
+    }
+
+    /// <summary>The order of blows: helmet and shield wear, a head comes off, a plate sheds, soldiers fall, a king falls.</summary>
+    private static List<Strike> Script()
+    {
+        var s = new List<Strike>();
+        for (int i = 0; i < 4; i++) s.Add(new Strike(1.0f + i * 0.45f, "BlueFootman", ArmourBuilder.Helmet, 20));
+        s.Add(new Strike(3.0f, "RedFootman", CombatWiring.Head, 40));
+        for (int i = 0; i < 10; i++) s.Add(new Strike(3.5f + i * 0.3f, "BlueShieldBearer", ArmourBuilder.Shield, 25));
+        for (int i = 0; i < 4; i++) s.Add(new Strike(6.6f + i * 0.4f, "RedPikeman", ArmourBuilder.ChestPlate, 35, blade: false));
+        for (int i = 0; i < 4; i++) s.Add(new Strike(8.6f + i * 0.45f, "BluePikeman", CombatWiring.Torso, 30));
+        for (int i = 0; i < 3; i++) s.Add(new Strike(10.8f + i * 0.5f, "BlueShieldBearer", CombatWiring.Torso, 50));
+        for (int i = 0; i < 3; i++) s.Add(new Strike(12.6f + i * 0.4f, "RedKing", ArmourBuilder.Helmet, 25));
+        s.Add(new Strike(14.0f, "RedKing", CombatWiring.Head, 80));
+        return s;
+    }
+
+    private static HealthScript Soldier(TapSpawnManager roster, string name, EnemyData stats, Vector3 at, float side,
+        SceneObject? helmet, SceneObject? plate, SceneObject? shield)
+    {
+        var template = ProvingDummy.Build(name);
+        CombatWiring.Apply(template, new CombatWiringSettings { mobData = stats });
+        template.SetActive(false);
+        var unit = SceneObject.Instantiate(template, at, QuaternionUtil.Euler(0f, side > 0 ? -90f : 90f, 0f));
+        unit.name = name;
+        var health = unit.GetComponent<HealthScript>()!;
+        unit.GetComponent<MobInstance>()!.tapSpawnManager = roster;
+        var torso = unit.transform.FindDeep(CombatWiring.Torso)!.GetComponent<HealthLinker>()!;
+        var head = unit.transform.FindDeep(CombatWiring.Head)!.GetComponent<HealthLinker>()!;
+        if (helmet != null) CombatWiring.Equip(helmet, unit.transform.FindDeep(ProvingDummy.HeadSlot)!, head);
+        if (plate != null) CombatWiring.Equip(plate, unit.transform.FindDeep(ProvingDummy.ChestSlot)!, torso);
+        if (shield != null) CombatWiring.Equip(shield, unit.transform.FindDeep(ProvingDummy.LeftHandSlot)!, torso);
+        unit.SetActive(true);
+        return health;
+    }
+
+    private static void Stage()
+    {
+        RenderSettings.fog = true;
+        RenderSettings.fogDensity = 0.015f;
+        RenderSettings.skyTopColor = new Color(0.22f, 0.42f, 0.75f);
+        RenderSettings.skyHorizonColor = new Color(0.75f, 0.8f, 0.86f);
+        RenderSettings.fogColor = new Color(0.74f, 0.79f, 0.85f);
+        RenderSettings.ambientLight = new Color(0.42f, 0.45f, 0.52f);
+        QualitySettings.shadowDistance = 25f;
+
+        var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
+        cam.AddComponent<Camera>().farClipPlane = 200f;
+        cam.AddComponent<AudioListener>();
+        cam.transform.position = new Vector3(0f, 3.4f, -7.8f);
+        cam.transform.LookAt(new Vector3(0f, 1.0f, 0f));
+
+        var sun = new SceneObject("Sun");
+        sun.transform.rotation = QuaternionUtil.Euler(50f, -30f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.type = LightType.Directional;
+        light.intensity = 1.05f;
+        light.shadows = true;
+
+        var ground = new SceneObject("Ground");
+        var r = ground.AddComponent<MeshRenderer>();
+        r.mesh = Primitives.Plane(60f, 4);
+        r.sharedMaterial = new Material(new Color(0.45f, 0.52f, 0.33f), "Sand");
+        r.castShadows = false;
+        var floor = new SceneObject("Floor", ground.transform);
+        floor.transform.localPosition = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().size = new Vector3(60f, 1f, 60f);
+    }
+}

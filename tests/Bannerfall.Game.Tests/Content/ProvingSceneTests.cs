@@ -1,0 +1,41 @@
+using Bannerfall.Content.Combat;
+using Bannerfall.Content.Scenes;
+using Bannerfall.Engine;
+using Bannerfall.Game.Combat;
+
+namespace Bannerfall.Game.Tests.Content;
+
+public class ProvingSceneTests
+{
+    [Fact]
+    public void The_proving_ground_plays_its_script_to_the_end_of_the_match()
+    {
+        using var host = new GameHost(seed: 1);
+        ContentScenes.RegisterAll(host.Scenes);
+        using var log = Log.Capture();
+        host.Scenes.Load(ContentScenes.Proving);
+        host.Tick(0.02f);
+
+        var red = SceneObject.Find("RedArmy")!.GetComponent<TapSpawnManager>()!;
+        var blue = SceneObject.Find("BlueArmy")!.GetComponent<TapSpawnManager>()!;
+        Assert.Equal(4, red.livingTroops.Count);
+        Assert.Equal(4, blue.livingTroops.Count);
+        var redFootman = SceneObject.Find("RedFootman")!;
+        var redHead = redFootman.transform.FindDeep(CombatWiring.Head)!;
+        var shield = SceneObject.Find("BlueShieldBearer")!.transform.FindDeep(ArmourBuilder.Shield)!.gameObject;
+
+        host.RunFor(5f, 0.02f);
+        Assert.True(redFootman.GetComponent<HealthScript>()!._isdead);
+        Assert.Null(redHead.parent); // the head came off
+
+        host.RunFor(10f, 0.02f);
+        Assert.True(shield.IsDestroyed); // broken apart
+        Assert.True(red.spawnedKing!.GetComponent<HealthScript>()!._isdead);
+
+        host.RunFor(5f, 0.02f);
+        Assert.False(red.spawnedKing.activeSelf);
+        Assert.True(SceneObject.Find("EndScreen") is { activeSelf: true });
+        Assert.Contains("No persistent wallet in the scene: the match reward of", string.Join("\n", log.Warnings));
+        Assert.Empty(log.Errors);
+    }
+}
