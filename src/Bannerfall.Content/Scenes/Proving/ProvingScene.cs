@@ -36,6 +36,8 @@ public static class ProvingScene
         var helmet = ArmourBuilder.BuildHelmet();
         var plate = ArmourBuilder.BuildChestPlate();
         var shield = ArmourBuilder.BuildShield();
+        foreach (var armour in new[] { helmet, plate, shield })
+            armour.GetComponent<HealthLinker>()!.damagedSound = content.Sounds.armourClanks.ToList();
         var banner = UIFactory.CreateCanvas("EndScreen");
         var result = UIFactory.CreateText("Result", banner.transform, "", 54f, new Vector2(900f, 80f));
         result.color = Color.white;
