@@ -51,6 +51,8 @@ public partial class ShopManager : Component
         bought = false;
         var item = dataHolder != null ? dataHolder.itemData : null;
         if (item == null || item._isUnlocked) return;
+        // The balance is looked up again when it was not there yet at the shop's creation (or is gone).
+        if (!Alive(currencyManager)) currencyManager = SceneObject.FindObjectOfType<CurrencyManager>();
         if (!Alive(currencyManager) || currencyManager!.totalCurrency < item.cost) return;
 
         item._isUnlocked = true;

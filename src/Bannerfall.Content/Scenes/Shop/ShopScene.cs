@@ -62,6 +62,10 @@ public static class ShopScene
         var selection = new SceneObject("Card selection").AddComponent<ButtonSelectionLogic>();
         selection.sounds = new[] { ClipSynth.Tone("Card placed", 660f, 0.12f), ClipSynth.Tone("Card placed high", 784f, 0.12f) };
 
+        // The wallet first: the shop finds its coin balance when it is created.
+        var wallet = new SceneObject("Wallet").AddComponent<CurrencyManager>();
+        wallet.type = CurrencyManager.Type.Instance;
+        wallet.uiUpdateSpeed = 0.4f;
         var shop = new SceneObject("Shop").AddComponent<ShopManager>();
         shop.currencyData = catalogue.Wallet;
         shop.unlockableItemData = catalogue.Unlockable;
@@ -73,14 +77,13 @@ public static class ShopScene
 
         var canvas = UIFactory.CreateCanvas("Shop canvas");
         UIFactory.Stretch(UIFactory.CreateImage("Backdrop", canvas.transform, new Color(0.11f, 0.13f, 0.18f)).rectTransform).GetComponent<UIImage>()!.raycastTarget = false;
-        var wallet = BuildTopBar(canvas.transform, selection);
+        wallet.currencyUI = BuildTopBar(canvas.transform, selection);
         var slots = BuildPages(canvas.transform, catalogue, selection, bought, refused);
         BuildControls(canvas.transform, slots, catalogue);
         BuildBattleSlots(canvas.transform, selection);
-        _ = wallet;
     }
 
-    private static CurrencyManager BuildTopBar(Transform canvas, ButtonSelectionLogic selection)
+    private static UIText BuildTopBar(Transform canvas, ButtonSelectionLogic selection)
     {
         var bar = UIFactory.CreateImage("Top bar", canvas, new Color(0.07f, 0.08f, 0.12f));
         UIFactory.Place(bar.rectTransform, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 110f));
@@ -100,12 +103,7 @@ public static class ShopScene
         ad.rewardText = reward;
 
         Text(bar.transform, "Coins label", "Coins", 28f, new Color(0.75f, 0.78f, 0.86f), 1560f, 27f, 100f, 56f);
-        var balance = Text(bar.transform, "Coins", "", 44f, Gold, 1665f, 22f, 230f, 66f);
-        var wallet = new SceneObject("Wallet").AddComponent<CurrencyManager>();
-        wallet.type = CurrencyManager.Type.Instance;
-        wallet.currencyUI = balance;
-        wallet.uiUpdateSpeed = 0.4f;
-        return wallet;
+        return Text(bar.transform, "Coins", "", 44f, Gold, 1665f, 22f, 230f, 66f);
     }
 
     private static ChangeSlots BuildPages(Transform canvas, ShopCatalogue catalogue, ButtonSelectionLogic selection, AudioClip bought, AudioClip refused)
