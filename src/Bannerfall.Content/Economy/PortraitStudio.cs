@@ -17,6 +17,12 @@ public class PortraitStudio : Component
     public const int PortraitLayer = 30;
     public const string PortraitLayerName = "CardPortrait";
 
+    /// <summary>
+    /// The portrait cameras clear to this colour, which no lit figure ever shows exactly; it
+    /// becomes transparent in the pictures (renderers do not all keep a clear alpha).
+    /// </summary>
+    public static readonly Color32 KeyColour = new(255, 0, 255, 255);
+
     public int pictureSize = 192;
     public Vector3 stageOrigin = new(0f, -500f, 0f);
     public float stageSpacing = 12f;
@@ -50,14 +56,20 @@ public class PortraitStudio : Component
         model.transform.localPosition = Vector3.Zero;
         model.transform.localRotation = QuaternionUtil.Euler(0f, 20f, 0f);
 
-        bool wide = item.unitType == ItemData.UnitType.Mount;
+        // Framing: mounts are long, heavy troops tall; the rest stand about 1.8 m.
+        var (eye, look, fov) = item.unitType switch
+        {
+            ItemData.UnitType.Mount => (new Vector3(1.4f, 1.7f, -4.4f), 0.95f, 36f),
+            ItemData.UnitType.Heavy => (new Vector3(0.55f, 1.45f, -3.8f), 1.02f, 34f),
+            _ => (new Vector3(0.5f, 1.3f, -3.2f), 0.9f, 34f),
+        };
         var camObject = new SceneObject("Portrait camera", stage.transform);
-        camObject.transform.localPosition = wide ? new Vector3(1.2f, 1.6f, -3.6f) : new Vector3(0.5f, 1.3f, -3.2f);
-        camObject.transform.LookAt(stage.transform.position + new Vector3(0f, wide ? 0.95f : 0.9f, 0f));
+        camObject.transform.localPosition = eye;
+        camObject.transform.LookAt(stage.transform.position + new Vector3(0f, look, 0f));
         var camera = camObject.AddComponent<Camera>();
-        camera.fieldOfView = wide ? 38f : 34f;
+        camera.fieldOfView = fov;
         camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = Color.clear;
+        camera.backgroundColor = KeyColour;
         camera.cullingMask = new LayerMask(1 << PortraitLayer);
         camera.depth = -100f;
         camera.targetTexture = new RenderTexture(pictureSize, pictureSize, item.itemName + " portrait target") { keepPixels = true };
@@ -89,16 +101,20 @@ public class PortraitStudio : Component
     /// <summary>Copies a rendered portrait into the picture and draws the locked picture from it.</summary>
     public static void Develop(ReadOnlySpan<Color32> pixels, Texture2D artwork, Texture2D? locked)
     {
-        artwork.SetPixels(pixels);
+        var picture = artwork.Pixels;
+        for (int i = 0; i < picture.Length; i++) picture[i] = IsBackground(pixels[i]) ? default : pixels[i];
         artwork.Apply();
         if (locked == null) return;
         var shade = new Color32(38, 42, 54, 255);
         var dst = locked.Pixels;
         for (int i = 0; i < dst.Length; i++)
-            dst[i] = pixels[i].a > 0 ? new Color32(shade.r, shade.g, shade.b, pixels[i].a) : new Color32(0, 0, 0, 0);
+            dst[i] = IsBackground(pixels[i]) ? default : new Color32(shade.r, shade.g, shade.b, pixels[i].a);
         DrawPadlock(locked);
         locked.Apply();
     }
+
+    private static bool IsBackground(Color32 p) =>
+        p.a == 0 || (p.r == KeyColour.r && p.g == KeyColour.g && p.b == KeyColour.b);
 
     private static void DrawPadlock(Texture2D t)
     {

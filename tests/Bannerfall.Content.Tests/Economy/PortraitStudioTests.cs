@@ -45,7 +45,8 @@ public class PortraitStudioTests
         Assert.Equal(1, studio.Pending); // nothing drawn headless: the pictures wait
 
         // what a renderer hands back: a figure in the middle of a clear background
-        var pixels = new Color32[64 * 64];
+        var pixels = Enumerable.Repeat(PortraitStudio.KeyColour, 64 * 64).ToArray();
+        pixels[1] = new Color32(0, 0, 0, 0);
         for (int y = 16; y < 48; y++)
             for (int x = 24; x < 40; x++) pixels[y * 64 + x] = new Color32(200, 40, 30, 255);
         target.pixels = pixels;
@@ -58,6 +59,7 @@ public class PortraitStudioTests
         Assert.True(item.artworks[0].Version > version);
         Assert.Equal(new Color32(200, 40, 30, 255), item.artworks[0].GetPixel(30, 20));
         Assert.Equal(0, item.artworks[0].GetPixel(2, 2).a);
+        Assert.Equal(0, item.artworks[0].GetPixel(1, 0).a);
         var locked = item.lockedArtworks[0];
         Assert.Equal(0, locked.GetPixel(2, 2).a);
         Assert.Equal(new Color32(38, 42, 54, 255), locked.GetPixel(25, 17));
