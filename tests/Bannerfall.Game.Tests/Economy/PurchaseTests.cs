@@ -58,6 +58,37 @@ public class PurchaseTests
     }
 
     [Fact]
+    public void A_shop_made_before_its_balance_finds_the_balance_when_it_sells()
+    {
+        using var f = new EconomyFixture();
+        var item = EconomyFixture.Item("Knight", cost: 30);
+        var shop = f.Shop(item);
+        Assert.Null(shop.currencyManager);
+        var wallet = f.Balance(CurrencyManager.Type.Instance);
+        f.Host.Tick(0.02f);
+        var holder = new SceneObject("Card").AddComponent<DataHolder>();
+        holder.itemData = item;
+
+        shop.BuyAssignedItemData(holder, null, out bool bought);
+        Assert.True(bought);
+        Assert.Same(wallet, shop.currencyManager);
+        Assert.Equal(70, wallet.totalCurrency);
+    }
+
+    [Fact]
+    public void A_wallet_without_a_shop_says_its_changes_are_not_saved()
+    {
+        using var f = new EconomyFixture();
+        var wallet = f.Balance(CurrencyManager.Type.Instance, start: 5);
+        f.Host.Tick(0.02f);
+        using var log = Log.Capture();
+        wallet.AddCurrency(10);
+        Assert.Equal(15, wallet.totalCurrency);
+        Assert.Equal(new[] { "No shop holds the coin balance record; this change of the wallet is not saved." }, log.Warnings);
+        Assert.Empty(f.FileNames());
+    }
+
+    [Fact]
     public void A_buy_button_buys_through_the_shop_and_a_bought_item_stays_bought_next_run()
     {
         using var f = new EconomyFixture();
