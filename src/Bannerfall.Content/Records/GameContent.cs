@@ -29,17 +29,26 @@ public sealed class GameContent
     /// <summary>Loads the shipped records (or those of <paramref name="recordsDirectory"/>).</summary>
     public static GameContent Load(string? recordsDirectory = null, Action<AssetRegistry>? registerMore = null)
     {
-        var assets = new AssetRegistry();
-        var sounds = new CombatSounds();
-        var effects = new CombatEffects();
-        sounds.Register(assets);
-        effects.Register(assets);
+        var (assets, sounds, effects) = GeneratedAssets();
         registerMore?.Invoke(assets);
 
         var records = new RecordLibrary(assets);
         records.RegisterTypesFrom(typeof(EnemyData).Assembly);
         records.LoadDirectory(recordsDirectory ?? FindRecordsDirectory());
         return new GameContent(assets, records, sounds, effects);
+    }
+
+    /// <summary>A registry holding every asset that content generates and record files name (sounds, effect templates).</summary>
+    public static AssetRegistry CreateAssetRegistry() => GeneratedAssets().assets;
+
+    private static (AssetRegistry assets, CombatSounds sounds, CombatEffects effects) GeneratedAssets()
+    {
+        var assets = new AssetRegistry();
+        var sounds = new CombatSounds();
+        var effects = new CombatEffects();
+        sounds.Register(assets);
+        effects.Register(assets);
+        return (assets, sounds, effects);
     }
 
     /// <summary>content/records next to the program, else in the nearest folder above it that has one (a source checkout).</summary>

@@ -2,7 +2,7 @@ using Bannerfall.Content.Records;
 using Bannerfall.Engine;
 using Bannerfall.Game.Data;
 
-namespace Bannerfall.Game.Tests.Content;
+namespace Bannerfall.Content.Tests.Combat;
 
 public class GameContentTests
 {

@@ -5,7 +5,7 @@ using Bannerfall.Game.Combat;
 using Bannerfall.Game.Data;
 using Bannerfall.Game.Services;
 
-namespace Bannerfall.Game.Tests.Content;
+namespace Bannerfall.Content.Tests.Combat;
 
 public class CombatWiringTests
 {

@@ -3,7 +3,7 @@ using Bannerfall.Content.Scenes;
 using Bannerfall.Engine;
 using Bannerfall.Game.Combat;
 
-namespace Bannerfall.Game.Tests.Content;
+namespace Bannerfall.Content.Tests.Combat;
 
 public class ProvingSceneTests
 {
