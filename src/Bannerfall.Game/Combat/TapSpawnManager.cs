@@ -1,5 +1,6 @@
 using Bannerfall.Engine;
 using Bannerfall.Game.Data;
+using Bannerfall.Game.Economy;
 
 namespace Bannerfall.Game.Combat;
 
@@ -25,8 +26,8 @@ public class TapSpawnManager : Component
     public List<Color> teamColor = new();
     public StatsBar? kingHealthBar;
     public ItemData? kingItemData;
-    public ICoinPurse? currencyManager;
-    public ICoinIncome? currencyGenerator;
+    public CurrencyManager? currencyManager;
+    public CurrencyGenerator? currencyGenerator;
     public bool _kingSpawned;
     public SceneObject? spawnedKing;
     public List<SceneObject> kings = new();
@@ -100,7 +101,7 @@ public class TapSpawnManager : Component
     {
         commandState = Commandstate.Attacking;
         foreach (var unit in liveTroops) unit._forceRetreat = false;
-        bool incomeSpent = currencyGenerator != null && currencyGenerator._depleted;
+        bool incomeSpent = currencyGenerator != null && Alive(currencyGenerator) && currencyGenerator._depleted;
         if ((totalSpawned >= maximumPeasants || incomeSpent) && spawnedKing != null && Alive(spawnedKing))
         {
             var feeder = spawnedKing.GetComponentInChildren<ITargetFeeder>(includeInactive: true);
@@ -136,8 +137,8 @@ public class TapSpawnManager : Component
 
         int reward = Rand.Range(minReward, maxReward);
         if (rewardText != null) rewardText.text = reward.ToString();
-        var purse = CombatLinks.persistentPurse;
-        if (purse != null) purse.AddCurrency(reward);
+        var purse = CurrencyManager.Instance;
+        if (purse != null && Alive(purse)) purse.AddCurrency(reward);
         else Log.Warning("No persistent wallet in the scene: the match reward of " + reward + " coins was not paid.");
     }
 

@@ -44,12 +44,6 @@ public sealed class TestFeeder : Component, ITargetFeeder
     public void UpdateVisionDistance() => updates++;
 }
 
-public sealed class TestPurse : ICoinPurse
-{
-    public readonly List<int> payments = new();
-    public void AddCurrency(int amount) => payments.Add(amount);
-}
-
 public sealed class TestSpectator : ISpectatorCamera
 {
     public List<Transform> allTroops { get; } = new();

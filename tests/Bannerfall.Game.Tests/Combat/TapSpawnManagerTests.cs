@@ -1,5 +1,6 @@
 using Bannerfall.Engine;
 using Bannerfall.Game.Combat;
+using Bannerfall.Game.Economy;
 using Bannerfall.Game.Services;
 using static Bannerfall.Game.Tests.Combat.CombatFixture;
 
@@ -11,6 +12,18 @@ public class TapSpawnManagerTests
     {
         var roster = new SceneObject(name).AddComponent<TapSpawnManager>();
         return roster;
+    }
+
+    /// <summary>The player's persistent wallet, kept in memory (nothing is saved).</summary>
+    private static CurrencyManager Wallet()
+    {
+        var o = new SceneObject("Wallet");
+        o.SetActive(false);
+        var wallet = o.AddComponent<CurrencyManager>();
+        wallet.type = CurrencyManager.Type.Instance;
+        wallet._autosave = false;
+        o.SetActive(true);
+        return wallet;
     }
 
     private static (HealthScript unit, TestController controller) Soldier(GameHost host, TapSpawnManager roster, int level = 1, bool counted = true)
@@ -113,32 +126,26 @@ public class TapSpawnManagerTests
     {
         using var host = new GameHost(seed: 1);
         var roster = Army();
-        var purse = new TestPurse();
-        CombatLinks.persistentPurse = purse;
-        try
-        {
-            var first = new SceneObject("FirstKing");
-            var second = new SceneObject("SecondKing");
-            roster.kings.AddRange(new[] { first, second });
-            first.AddComponent<KingInstance>().tapSpawnManager = roster;
-            second.AddComponent<KingInstance>().tapSpawnManager = roster;
-            var screen = new SceneObject("DefeatScreen");
-            screen.SetActive(false);
-            roster.enableObjects.Add(screen);
+        var wallet = Wallet();
+        roster.minReward = 5;
+        roster.maxReward = 6;
+        var first = new SceneObject("FirstKing");
+        var second = new SceneObject("SecondKing");
+        roster.kings.AddRange(new[] { first, second });
+        first.AddComponent<KingInstance>().tapSpawnManager = roster;
+        second.AddComponent<KingInstance>().tapSpawnManager = roster;
+        var screen = new SceneObject("DefeatScreen");
+        screen.SetActive(false);
+        roster.enableObjects.Add(screen);
 
-            first.SetActive(false);
-            Assert.Single(roster.kings);
-            Assert.False(screen.activeSelf);
-            Assert.Empty(purse.payments);
+        first.SetActive(false);
+        Assert.Single(roster.kings);
+        Assert.False(screen.activeSelf);
+        Assert.Equal(0, wallet.totalCurrency);
 
-            second.SetActive(false);
-            Assert.True(screen.activeSelf);
-            Assert.Single(purse.payments);
-        }
-        finally
-        {
-            CombatLinks.persistentPurse = null;
-        }
+        second.SetActive(false);
+        Assert.True(screen.activeSelf);
+        Assert.Equal(5, wallet.totalCurrency);
     }
 
     [Fact]
@@ -146,55 +153,47 @@ public class TapSpawnManagerTests
     {
         using var host = new GameHost(seed: 7);
         new SceneObject("Garbage").AddComponent<GarbageManager>();
-        var purse = new TestPurse();
-        CombatLinks.persistentPurse = purse;
-        try
-        {
-            var red = Army("Red");
-            var blue = Army("Blue");
-            red.minReward = 50;
-            red.maxReward = 60;
-            blue.minReward = 1000;
-            blue.maxReward = 2000;
-            red.rewardText = new SceneObject("RedReward").AddComponent<UIText>();
-            red.totalTroopsDead = new SceneObject("RedDead").AddComponent<UIText>();
-            blue.totalTroopsDead = new SceneObject("BlueDead").AddComponent<UIText>();
-            var hud = new SceneObject("BattleHud");
-            red.disableObjects.Add(hud);
-            var bar = new SceneObject("KingBar").AddComponent<StatsBar>();
-            bar.imageBar = new SceneObject("KingFill").AddComponent<UIImage>();
-            red.kingHealthBar = bar;
+        var wallet = Wallet();
+        var red = Army("Red");
+        var blue = Army("Blue");
+        red.minReward = 50;
+        red.maxReward = 60;
+        blue.minReward = 1000;
+        blue.maxReward = 2000;
+        red.rewardText = new SceneObject("RedReward").AddComponent<UIText>();
+        red.totalTroopsDead = new SceneObject("RedDead").AddComponent<UIText>();
+        blue.totalTroopsDead = new SceneObject("BlueDead").AddComponent<UIText>();
+        var hud = new SceneObject("BattleHud");
+        red.disableObjects.Add(hud);
+        var bar = new SceneObject("KingBar").AddComponent<StatsBar>();
+        bar.imageBar = new SceneObject("KingFill").AddComponent<UIImage>();
+        red.kingHealthBar = bar;
 
-            var (footman, _) = Soldier(host, red);
-            footman.Damage(1000, null);
-            var king = Unit("RedKing", health: 200);
-            king._despawns = true;
-            king.GetComponent<MobInstance>()!.tapSpawnManager = red;
-            Wake(host, king);
-            red.KingSpawned(king.gameObject);
-            red.KingSpawned(new SceneObject("Pretender")); // only once
-            Assert.Same(king.gameObject, red.spawnedKing);
-            Assert.Same(bar, king.healthBar);
-            Assert.Empty(red.kings);
+        var (footman, _) = Soldier(host, red);
+        footman.Damage(1000, null);
+        var king = Unit("RedKing", health: 200);
+        king._despawns = true;
+        king.GetComponent<MobInstance>()!.tapSpawnManager = red;
+        Wake(host, king);
+        red.KingSpawned(king.gameObject);
+        red.KingSpawned(new SceneObject("Pretender")); // only once
+        Assert.Same(king.gameObject, red.spawnedKing);
+        Assert.Same(bar, king.healthBar);
+        Assert.Empty(red.kings);
 
-            king.Damage(150, null);
-            Assert.Equal(0.25f, bar.imageBar.fillAmount, 3);
-            king.Damage(50, null);
-            Assert.Empty(purse.payments); // dead, but the body is still on the field
-            host.RunFor(4.1f, Dt);
+        king.Damage(150, null);
+        Assert.Equal(0.25f, bar.imageBar.fillAmount, 3);
+        king.Damage(50, null);
+        Assert.Equal(0, wallet.totalCurrency); // dead, but the body is still on the field
+        host.RunFor(4.1f, Dt);
 
-            Assert.False(king.gameObject.activeSelf);
-            var reward = Assert.Single(purse.payments);
-            Assert.InRange(reward, 50, 59);
-            Assert.Equal(reward.ToString(), red.rewardText.text);
-            Assert.Equal("2", red.totalTroopsDead.text);
-            Assert.Equal("0", blue.totalTroopsDead.text);
-            Assert.False(hud.activeSelf);
-        }
-        finally
-        {
-            CombatLinks.persistentPurse = null;
-        }
+        Assert.False(king.gameObject.activeSelf);
+        int reward = wallet.totalCurrency;
+        Assert.InRange(reward, 50, 59);
+        Assert.Equal(reward.ToString(), red.rewardText.text);
+        Assert.Equal("2", red.totalTroopsDead.text);
+        Assert.Equal("0", blue.totalTroopsDead.text);
+        Assert.False(hud.activeSelf);
     }
 
     [Fact]
@@ -210,21 +209,14 @@ public class TapSpawnManagerTests
         king.SetActive(false);
         Assert.Contains("No persistent wallet in the scene: the match reward of 40 coins was not paid.", log.Warnings);
 
-        var purse = new TestPurse();
-        CombatLinks.persistentPurse = purse;
-        try
-        {
-            var other = new SceneObject("OtherKing");
-            other.AddComponent<KingInstance>().tapSpawnManager = roster;
-            host.Scenes.Register("Empty", _ => { });
-            host.Scenes.Load("Empty");
-            host.Tick(Dt);
-            Assert.Empty(purse.payments);
-        }
-        finally
-        {
-            CombatLinks.persistentPurse = null;
-        }
+        var wallet = Wallet();
+        SceneObject.DontDestroyOnLoad(wallet.gameObject);
+        var other = new SceneObject("OtherKing");
+        other.AddComponent<KingInstance>().tapSpawnManager = roster;
+        host.Scenes.Register("Empty", _ => { });
+        host.Scenes.Load("Empty");
+        host.Tick(Dt);
+        Assert.Equal(0, wallet.totalCurrency);
     }
 
     [Fact]
