@@ -2,6 +2,7 @@ using Bannerfall.Content.Combat;
 using Bannerfall.Content.Scenes;
 using Bannerfall.Engine;
 using Bannerfall.Game.Combat;
+using Bannerfall.Game.Services;
 
 namespace Bannerfall.Content.Tests.Combat;
 
@@ -37,5 +38,22 @@ public class ProvingSceneTests
         Assert.True(SceneObject.Find("EndScreen") is { activeSelf: true });
         Assert.Contains("No persistent wallet in the scene: the match reward of", string.Join("\n", log.Warnings));
         Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void The_command_buttons_order_their_army_and_click()
+    {
+        using var host = new GameHost(seed: 1);
+        ContentScenes.RegisterAll(host.Scenes);
+        host.Scenes.Load(ContentScenes.Proving);
+        host.Tick(0.02f);
+        var red = SceneObject.Find("RedArmy")!.GetComponent<TapSpawnManager>()!;
+        var pool = AudioPoolManager.Instance!;
+
+        SceneObject.Find("RedArmyRetreat")!.GetComponent<UIButton>()!.Press();
+        Assert.Equal(TapSpawnManager.Commandstate.Defending, red.commandState);
+        Assert.True(pool.basicAudioSource!.isPlaying);
+        SceneObject.Find("RedArmyAttack")!.GetComponent<UIButton>()!.Press();
+        Assert.Equal(TapSpawnManager.Commandstate.Attacking, red.commandState);
     }
 }

@@ -31,7 +31,7 @@ public static class ProvingScene
         new SceneObject("Garbage").AddComponent<GarbageManager>();
         new SceneObject("Optimization").AddComponent<OptimizationManager>();
         new SceneObject("Tags").AddComponent<TagsReferences>();
-        CombatAudio.Build();
+        var pool = CombatAudio.Build();
 
         var helmet = ArmourBuilder.BuildHelmet();
         var plate = ArmourBuilder.BuildChestPlate();
@@ -45,6 +45,7 @@ public static class ProvingScene
         rewardText.rectTransform.anchoredPosition = new Vector2(0f, -70f);
         banner.gameObject.SetActive(false);
 
+        var hud = UIFactory.CreateCanvas("CommandHud");
         foreach (var (army, palette, side) in Armies)
         {
             var roster = new SceneObject(army + "Army").AddComponent<TapSpawnManager>();
@@ -67,6 +68,7 @@ public static class ProvingScene
             var king = Soldier(roster, army + "King", stats.Get<EnemyData>("WarKing"), new Vector3(side * 3.9f, 0, 0.9f), side, helmet, plate, null);
             roster.kingHealthBar = HealthBarBuilder.Build(king.transform);
             roster.KingSpawned(king.gameObject);
+            CommandButtons(hud, roster, side, pool, content.Sounds.buttonClick);
         }
 
         var hitter = new SceneObject("Hitter");
@@ -76,6 +78,20 @@ public static class ProvingScene
         blade.sharedMaterial = new Material(new Color(0.85f, 0.86f, 0.9f), "Blade") { emissionColor = new Color(0.2f, 0.2f, 0.25f) };
         hitter.AddComponent<KillCount>();
         hitter.AddComponent<ScriptedHitter>().strikes = Script();
+    }
+
+    /// <summary>An army's attack and retreat buttons, clicking through the interface source.</summary>
+    private static void CommandButtons(Canvas hud, TapSpawnManager roster, float side, AudioPoolManager pool, AudioClip click)
+    {
+        var at = new Vector2(side < 0 ? 0f : 1f, 0f);
+        float x = side < 0 ? 110f : -110f;
+        foreach (var (label, y, command) in new (string, float, Action)[] { ("Attack", 150f, roster.Attack), ("Retreat", 80f, roster.Retreat) })
+        {
+            var button = UIFactory.CreateButton(roster.name + label, hud.transform, label, new Vector2(180f, 54f));
+            UIFactory.Place(button.GetComponent<RectTransform>()!, at, at, new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(180f, 54f));
+            button.onClick.AddListener(command);
+            button.onClick.AddListener(() => pool.PlaySound(pool.basicAudioSource!, click, pool.transform, false));
+        }
     }
 
     /// <summary>The order of blows: helmet and shield wear, a head comes off, a plate sheds, soldiers fall, a king falls.</summary>
