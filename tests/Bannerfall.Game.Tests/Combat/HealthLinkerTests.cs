@@ -293,6 +293,38 @@ public class HealthLinkerTests
     }
 
     [Fact]
+    public void A_blast_plays_the_unit_hit_effect_once_and_a_sticking_arrow_sticks_to_the_part()
+    {
+        using var host = new GameHost(seed: 1);
+        var effect = SceneObject.CreateTemplate("Spray").AddComponent<ParticleSystem>();
+        effect.main.looping = false;
+        effect.main.playOnAwake = false;
+        effect.emission.SetBursts(new ParticleBurst(0f, 5));
+        var unit = Unit(health: 100);
+        unit.effectSpawnPos = unit.gameObject;
+        unit.damageEffect = effect;
+        var torso = Part(unit, "Torso");
+        torso.gameObject.AddComponent<BoxCollider>();
+        var leg = Part(unit, "Leg");
+        Wake(host, unit);
+        unit.damageEffect = effect; // the stat block had none
+
+        host.RunFor(0.2f, Dt);
+        Shot(torso, 10, explosion: true);
+        var first = unit.damageEffectInstance;
+        Assert.NotNull(first);
+        Assert.True(first!.isPlaying);
+        Shot(leg, 10, explosion: true);
+        Assert.Same(first, unit.damageEffectInstance);
+        Assert.Single(SceneObject.FindObjectsOfType<ParticleSystem>());
+
+        var arrow = new SceneObject("Arrow").AddComponent<TestBullet>();
+        arrow._stickAfterCollision = true;
+        Shot(torso, 5, arrow);
+        Assert.Same(torso.collider, arrow.stuckTo);
+    }
+
+    [Fact]
     public void Missing_pieces_of_the_scene_are_reported_with_their_messages()
     {
         using var host = new GameHost(seed: 1);
