@@ -126,9 +126,13 @@ public partial class HealthLinker : Component
             mobInstanceID = parentHealthScript.mobInstanceID;
             if (bodyType == BodyType.Body)
             {
-                if (!parentHealthScript.healthLinker.Contains(this)) parentHealthScript.healthLinker.Add(this);
-                var body = GetComponent<RigidBody>();
-                if (body != null) parentHealthScript.totalWeight += body.mass;
+                if (!parentHealthScript.healthLinker.Contains(this))
+                {
+                    // Counted once, also when the set-up runs again.
+                    parentHealthScript.healthLinker.Add(this);
+                    var body = GetComponent<RigidBody>();
+                    if (body != null) parentHealthScript.totalWeight += body.mass;
+                }
                 damageEffect = parentHealthScript.damageEffect;
                 damagedSound = new List<AudioClip>(parentHealthScript.damagedSound);
             }

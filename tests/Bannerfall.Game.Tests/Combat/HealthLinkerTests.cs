@@ -325,6 +325,23 @@ public class HealthLinkerTests
     }
 
     [Fact]
+    public void Body_parts_register_with_their_unit_once_even_when_set_up_again()
+    {
+        using var host = new GameHost(seed: 1);
+        var unit = Unit(health: 100);
+        var torso = Part(unit, "Torso");
+        torso.gameObject.AddComponent<RigidBody>().mass = 12f;
+        var plate = Part(unit, "Plate", kind: HealthLinker.BodyType.Armor);
+        plate.gameObject.AddComponent<RigidBody>().mass = 3f;
+        Wake(host, unit);
+        torso.RetargetVariables();
+        plate.RetargetVariables();
+        Assert.Equal(new[] { torso }, unit.healthLinker);
+        Assert.Equal(12f, unit.totalWeight);
+        Assert.Equal(unit.mobInstanceID, plate.mobInstanceID);
+    }
+
+    [Fact]
     public void Missing_pieces_of_the_scene_are_reported_with_their_messages()
     {
         using var host = new GameHost(seed: 1);
