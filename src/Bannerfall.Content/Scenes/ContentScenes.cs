@@ -1,4 +1,5 @@
 using Bannerfall.Content.Scenes.Showcase;
+using Bannerfall.Content.Scenes.UiGallery;
 using Bannerfall.Engine;
 
 namespace Bannerfall.Content.Scenes;
@@ -7,10 +8,12 @@ namespace Bannerfall.Content.Scenes;
 public static class ContentScenes
 {
     public const string Showcase = "Showcase";
+    public const string UiGallery = "UiGallery";
 
     public static void RegisterAll(SceneRegistry scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(Showcase, ShowcaseScene.Build);
+        scenes.Register(UiGallery, UiGalleryScene.Build);
     }
 }

@@ -16,7 +16,7 @@ namespace Bannerfall.Desktop.UI;
 /// </summary>
 internal sealed unsafe class RaylibUIRenderTarget : IUIRenderTarget, IDisposable
 {
-    private const int ChunkVertices = 3 * 1024;
+    private const int ChunkVertices = 6 * 1024;
 
     private readonly GpuTextureCache textures = new();
     private readonly RaylibRenderer renderer;
@@ -30,11 +30,28 @@ internal sealed unsafe class RaylibUIRenderTarget : IUIRenderTarget, IDisposable
     /// <summary>The camera world-space canvases are seen through this frame, or null (they are not drawn).</summary>
     public Camera? camera { get; set; }
 
+    /// <summary>Starts the frame's UI: keeps rlgl's matrices to put back in <see cref="Finish"/> and sets the window's pixels.</summary>
     public void BeginFrame(int frameIndex, int windowWidth, int windowHeight)
     {
         frame = frameIndex;
         width = windowWidth;
         height = windowHeight;
+        Rlgl.DrawRenderBatchActive();
+        savedProjection = Rlgl.GetMatrixProjection();
+        savedModelview = Rlgl.GetMatrixModelview();
+        ScreenMatrices();
+        // Rectangles come in either winding (a flipped picture, a mirrored panel): draw both faces.
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    // Pixels from the top-left corner, whatever the passes before left in rlgl's matrices.
+    private void ScreenMatrices()
+    {
+        var ortho = Matrix4x4.CreateOrthographicOffCenter(0f, width, height, 0f, -1f, 1f);
+        // rlgl reads its matrices the other way round from System.Numerics.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(ortho));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.Viewport(0, 0, width, height);
     }
 
     public void SetSpace(UIDrawSpace space)
@@ -56,9 +73,6 @@ internal sealed unsafe class RaylibUIRenderTarget : IUIRenderTarget, IDisposable
         int vx = (int)MathF.Round(r.x * width), vy = height - (int)MathF.Round(r.y * height) - vh;
         var view = GlMatrices.View(cam.transform.position, cam.transform.rotation);
         var projection = GlMatrices.Perspective(cam.fieldOfView, (float)vw / vh, MathF.Max(cam.nearClipPlane, 1e-4f), MathF.Max(cam.farClipPlane, cam.nearClipPlane + 1e-3f));
-        savedProjection = Rlgl.GetMatrixProjection();
-        savedModelview = Rlgl.GetMatrixModelview();
-        // rlgl reads its matrices the other way round from System.Numerics.
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.Viewport(vx, vy, vw, vh);
@@ -72,12 +86,9 @@ internal sealed unsafe class RaylibUIRenderTarget : IUIRenderTarget, IDisposable
     {
         if (inWorld && worldVisible)
         {
-            Rlgl.SetMatrixProjection(savedProjection);
-            Rlgl.SetMatrixModelView(savedModelview);
-            Rlgl.Viewport(0, 0, width, height);
+            ScreenMatrices();
             Rlgl.EnableDepthMask();
             Rlgl.DisableDepthTest();
-            Rlgl.EnableBackfaceCulling();
         }
         inWorld = false;
         worldVisible = false;
@@ -102,21 +113,39 @@ internal sealed unsafe class RaylibUIRenderTarget : IUIRenderTarget, IDisposable
     {
         if (inWorld && !worldVisible) return;
         if (!Resolve(texture, out uint id, out bool flipV)) return;
+        // rlgl only keeps its batch in order for quads (a new draw entry starts as quads, and
+        // a change of mode drops the texture), so triangles go as quads: the two triangles of a
+        // rectangle as one, a lone triangle with its last corner twice.
         for (int start = 0; start < vertices.Length; start += ChunkVertices)
         {
             var chunk = vertices.Slice(start, Math.Min(ChunkVertices, vertices.Length - start));
-            Rlgl.CheckRenderBatchLimit(chunk.Length);
+            Rlgl.CheckRenderBatchLimit(chunk.Length * 4 / 3 + 4);
             Rlgl.SetTexture(id);
-            Rlgl.Begin((int)DrawMode.Triangles);
-            foreach (ref readonly var v in chunk)
+            Rlgl.Begin((int)DrawMode.Quads);
+            int i = 0;
+            while (i + 2 < chunk.Length)
             {
-                Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
-                Rlgl.TexCoord2f(v.uv.X, flipV ? 1f - v.uv.Y : v.uv.Y);
-                Rlgl.Vertex3f(v.position.X, v.position.Y, v.position.Z);
+                if (i + 5 < chunk.Length && chunk[i + 3] == chunk[i] && chunk[i + 4] == chunk[i + 2])
+                {
+                    Put(chunk[i], flipV); Put(chunk[i + 1], flipV); Put(chunk[i + 2], flipV); Put(chunk[i + 5], flipV);
+                    i += 6;
+                }
+                else
+                {
+                    Put(chunk[i], flipV); Put(chunk[i + 1], flipV); Put(chunk[i + 2], flipV); Put(chunk[i + 2], flipV);
+                    i += 3;
+                }
             }
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
+    }
+
+    private static void Put(in UIVertex v, bool flipV)
+    {
+        Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
+        Rlgl.TexCoord2f(v.uv.X, flipV ? 1f - v.uv.Y : v.uv.Y);
+        Rlgl.Vertex3f(v.position.X, v.position.Y, v.position.Z);
     }
 
     public void Finish()
@@ -124,6 +153,9 @@ internal sealed unsafe class RaylibUIRenderTarget : IUIRenderTarget, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         if (inWorld) LeaveWorld();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+        Rlgl.EnableBackfaceCulling();
     }
 
     // Engine pictures and camera targets are stored bottom row first on the device; glyph
