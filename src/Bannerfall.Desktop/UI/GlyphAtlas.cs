@@ -12,6 +12,8 @@ internal sealed class GlyphAtlas
     public int loadedFrame = -1;
     /// <summary>The built-in font belongs to the window library and is never unloaded.</summary>
     public bool builtin;
+    /// <summary>Texture coordinates of the atlas's white corner, when it has one.</summary>
+    public System.Numerics.Vector2? white;
 
     public uint TextureId => font.Texture.Id;
 }

@@ -19,4 +19,10 @@ public interface IGlyphSource
 
     /// <summary>The glyph of a character at a raster size; false when there is nothing to draw (a space).</summary>
     bool TryGetGlyph(FontFace face, float rasterSize, int codepoint, out GlyphQuad glyph);
+
+    /// <summary>
+    /// A white spot of a glyph texture (texture coordinates, V down), so that plain-colour
+    /// rectangles can share the texts' texture and draw in the same batch; false when it has none.
+    /// </summary>
+    bool TryGetWhite(object texture, out System.Numerics.Vector2 uv);
 }

@@ -67,6 +67,33 @@ public sealed unsafe class RaylibGlyphSource : IGlyphSource, IDisposable
         return true;
     }
 
+    public bool TryGetWhite(object texture, out System.Numerics.Vector2 uv)
+    {
+        uv = default;
+        if (texture is not GlyphAtlas { white: { } w } a || a.font.GlyphCount == 0) return false;
+        uv = w;
+        return true;
+    }
+
+    // The rasteriser leaves a 3 x 3 white square in the atlas's bottom-right corner (for shapes);
+    // it is used only where it is read back and found.
+    private static System.Numerics.Vector2? FindWhite(Font font)
+    {
+        var tex = font.Texture;
+        if (tex.Format != PixelFormat.UncompressedGrayAlpha || tex.Width < 4 || tex.Height < 4) return null;
+        var p = (byte*)Rlgl.ReadTexturePixels(tex.Id, tex.Width, tex.Height, PixelFormat.UncompressedGrayAlpha);
+        if (p == null) return null;
+        bool white = true;
+        for (int y = tex.Height - 3; y < tex.Height && white; y++)
+            for (int x = tex.Width - 3; x < tex.Width; x++)
+            {
+                int i = (y * tex.Width + x) * 2;
+                if (p[i] != 255 || p[i + 1] != 255) { white = false; break; }
+            }
+        Raylib.MemFree(p);
+        return white ? new System.Numerics.Vector2((tex.Width - 1.5f) / tex.Width, (tex.Height - 1.5f) / tex.Height) : null;
+    }
+
     /// <summary>
     /// A face over the window library's built-in font, for when no font file was found: its
     /// advances with the library's usual spacing of a tenth of the size.
@@ -121,6 +148,7 @@ public sealed unsafe class RaylibGlyphSource : IGlyphSource, IDisposable
                 return;
             }
             Raylib.SetTextureFilter(a.font.Texture, TextureFilter.Bilinear);
+            a.white = FindWhite(a.font);
             AtlasesMade++;
         }
         for (int i = 0; i < a.font.GlyphCount; i++) a.index[a.font.Glyphs[i].Value] = i;
@@ -130,6 +158,7 @@ public sealed unsafe class RaylibGlyphSource : IGlyphSource, IDisposable
     {
         if (!a.builtin && a.font.GlyphCount > 0) Raylib.UnloadFont(a.font);
         a.font = default;
+        a.white = null;
     }
 
     public void Dispose()

@@ -23,6 +23,7 @@ public sealed class UIPainter
     private UIVertex[] poly = new UIVertex[16], polyOut = new UIVertex[16];
     private object? pendingTexture;
     private bool hasPending;
+    private object? lastGlyphTexture;
 
     public UIPainter(IUIRenderTarget target, UIFontSet fonts, IGlyphSource glyphs)
     {
@@ -102,6 +103,18 @@ public sealed class UIPainter
         var color = c.color.ToBytes();
         var sprite = c.sprite as UISprite;
         object? texture = sprite != null ? sprite.texture : c.sprite;
+        if (texture == null && lastGlyphTexture != null && glyphs.TryGetWhite(lastGlyphTexture, out var white))
+        {
+            // Plain colour from the texts' white spot: bars and their labels stay in one batch.
+            var plain = c;
+            plain.uv = new Rect(white.X, white.Y, 0f, 0f);
+            texture = lastGlyphTexture;
+            shape.Clear();
+            if (c.fillMethod == UIFillMethod.Radial360 && c.fillAmount < 1f) Radial(plain, color);
+            else AddCell(plain, 0f, 0f, 1f, 1f, 0f, 0f, 1f, 1f, color);
+            Submit(texture, shape);
+            return;
+        }
         shape.Clear();
         if (c.fillMethod == UIFillMethod.Radial360 && c.fillAmount < 1f) Radial(c, color);
         else if (c.imageType == UIImageType.Sliced && sprite != null && sprite.border != Vector4.Zero)
@@ -237,6 +250,7 @@ public sealed class UIPainter
                     }
                     else GlyphWorld(c, pen + g.box.x * k, line.y - g.box.y * k, g.box.width * k, g.box.height * k, g.uv, color);
                     Submit(g.texture, shape);
+                    lastGlyphTexture = g.texture;
                 }
                 pen += face.AdvanceEm(cp) * size;
             }

@@ -26,6 +26,8 @@ internal sealed class RecordingTarget : IUIRenderTarget
 internal sealed class BoxGlyphs : IGlyphSource
 {
     public readonly object atlas = new();
+    /// <summary>When set, plain quads may borrow the atlas's white spot.</summary>
+    public bool whiteSpot { get; init; }
 
     public float RasterSize(FontFace face, float pixelSize) => MathF.Round(pixelSize);
 
@@ -33,5 +35,11 @@ internal sealed class BoxGlyphs : IGlyphSource
     {
         glyph = new GlyphQuad(atlas, new Rect(0f, 0f, face.AdvanceEm(codepoint) * rasterSize, rasterSize), new Rect(0f, 0f, 1f, 1f));
         return codepoint != ' ';
+    }
+
+    public bool TryGetWhite(object texture, out System.Numerics.Vector2 uv)
+    {
+        uv = new System.Numerics.Vector2(0.999f, 0.999f);
+        return whiteSpot && texture == atlas;
     }
 }

@@ -88,6 +88,26 @@ public class UIPainterTests : IDisposable
         Assert.Equal(600, painter.LastTriangleCount);
     }
 
+    [Fact]
+    public void Plain_bars_and_their_labels_share_the_atlas_where_it_has_a_white_spot()
+    {
+        var glyphs = new BoxGlyphs { whiteSpot = true };
+        var shared = new UIPainter(target, Fonts, glyphs);
+        for (int i = 0; i < 50; i++)
+        {
+            var bar = UIFactory.CreateImage("Bar", canvas.transform, Color.red);
+            At(bar.rectTransform, 0, i * 20, 200, 16);
+            var label = UIFactory.CreateText("Count", bar.transform, "72", 12f, new Vector2(200, 16));
+        }
+        host.Tick(1f / 60f);
+        shared.Paint(ui.BuildDrawList());
+        // The first bar comes before any text; every later one joins the atlas batch.
+        Assert.Equal(2, target.Batches.Count());
+        Assert.Null(target.Batches.First().texture);
+        Assert.Same(glyphs.atlas, target.Batches.Last().texture);
+        Assert.Contains(target.Batches.Last().vertices, v => v.uv == new Vector2(0.999f, 0.999f) && v.color == new Color32(255, 0, 0, 255));
+    }
+
     [Theory]
     [InlineData(0.25f, 0, true, 0.25f)]
     [InlineData(0.5f, 2, false, 0.5f)]
