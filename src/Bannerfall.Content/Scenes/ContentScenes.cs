@@ -1,3 +1,4 @@
+using Bannerfall.Content.Scenes.Shop;
 using Bannerfall.Content.Scenes.Showcase;
 using Bannerfall.Content.Scenes.UiGallery;
 using Bannerfall.Engine;
@@ -9,11 +10,13 @@ public static class ContentScenes
 {
     public const string Showcase = "Showcase";
     public const string UiGallery = "UiGallery";
+    public const string Shop = "Shop";
 
     public static void RegisterAll(SceneRegistry scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(Showcase, ShowcaseScene.Build);
         scenes.Register(UiGallery, UiGalleryScene.Build);
+        scenes.Register(Shop, ShopScene.Build);
     }
 }
