@@ -228,7 +228,9 @@ public sealed class UIPainter
         }
         float raster = glyphs.RasterSize(face, MathF.Max(1f, pixels));
         float k = size / raster;
-        bool snap = screen && c.rotation == 0f && MathF.Abs(k - 1f) < 1e-3f;
+        // Upright screen text within a few percent of its atlas's size is drawn at the atlas's own
+        // pixels on whole pixels (crisp); the pen still follows the exact advances.
+        bool snap = screen && c.rotation == 0f && MathF.Abs(k - 1f) < 0.05f;
         var color = c.color.ToBytes();
         foreach (var line in list.LinesOf(c))
         {
