@@ -10,12 +10,3 @@ public sealed class FontFactAttribute : FactAttribute
         if (FontLibrary.Find(FontLibrary.RegularFile) == null) Skip = "DejaVu Sans is not installed (Debian: fonts-dejavu-core).";
     }
 }
-
-/// <summary>A table of cases reading the system's DejaVu Sans, skipped like <see cref="FontFactAttribute"/>.</summary>
-public sealed class FontTheoryAttribute : TheoryAttribute
-{
-    public FontTheoryAttribute()
-    {
-        if (FontLibrary.Find(FontLibrary.RegularFile) == null) Skip = "DejaVu Sans is not installed (Debian: fonts-dejavu-core).";
-    }
-}
