@@ -41,8 +41,11 @@ public static class ProvingScene
         var banner = UIFactory.CreateCanvas("EndScreen");
         var result = UIFactory.CreateText("Result", banner.transform, "", 54f, new Vector2(900f, 80f));
         result.color = Color.white;
-        var rewardText = UIFactory.CreateText("Reward", banner.transform, "", 36f, new Vector2(600f, 60f));
+        result.alignment = UITextAnchor.MiddleCenter;
+        var rewardText = UIFactory.CreateText("Reward", banner.transform, "", 40f, new Vector2(600f, 60f));
         rewardText.rectTransform.anchoredPosition = new Vector2(0f, -70f);
+        rewardText.color = new Color(1f, 0.85f, 0.3f);
+        rewardText.alignment = UITextAnchor.MiddleCenter;
         banner.gameObject.SetActive(false);
 
         var hud = UIFactory.CreateCanvas("CommandHud");
