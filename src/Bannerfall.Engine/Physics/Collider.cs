@@ -53,7 +53,6 @@ public abstract class Collider : Component
     internal int queryStamp;
     internal TriggerState? triggerState;
     internal List<ContactPair>? contactPairs;
-    internal ReceiverCache receiversSelf, receiversBody;
     internal ContactCallbacks receiversNow;
 
     /// <summary>Triggers report overlaps and are not solid. Changing it at run time rebuilds the body's shapes.</summary>

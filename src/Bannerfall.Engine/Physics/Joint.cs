@@ -25,6 +25,7 @@ public abstract class Joint : Component
     internal PhysicsWorld? world;
     internal bool queued;
     internal bool prepareQueued;
+    internal bool breakable;
     private protected readonly List<Constraint> linear = new();
     private protected readonly List<Constraint> angular = new();
     private protected RigidBody? ownBody, boundBody;
@@ -143,6 +144,7 @@ public abstract class Joint : Component
         {
             if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(breakForce), value, "A break force must be zero or more (infinity never breaks).");
             breakForceValue = value;
+            world?.BreakLimitsChanged(this);
         }
     }
 
@@ -154,6 +156,7 @@ public abstract class Joint : Component
         {
             if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(breakTorque), value, "A break torque must be zero or more (infinity never breaks).");
             breakTorqueValue = value;
+            world?.BreakLimitsChanged(this);
         }
     }
 

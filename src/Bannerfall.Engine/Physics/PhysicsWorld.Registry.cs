@@ -376,6 +376,7 @@ public sealed partial class PhysicsWorld
         RecordColliderSync(c);
         c.placed = true;
         UpdatePolling(c);
+        RefreshReceivers(c);
     }
 
     /// <summary>Takes a collider out of its body, static shape or trigger list. Contacts end (with exits after the next step).</summary>
@@ -436,6 +437,7 @@ public sealed partial class PhysicsWorld
         if (j.world == this) return;
         j.world = this;
         joints.Add(j);
+        BreakLimitsChanged(j);
         MarkJointDirty(j);
     }
 
@@ -445,6 +447,7 @@ public sealed partial class PhysicsWorld
         j.Teardown();
         joints.Remove(j);
         j.world = null;
+        BreakLimitsChanged(j);
     }
 
     internal void MarkJointDirty(Joint j)

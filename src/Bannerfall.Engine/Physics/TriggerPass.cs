@@ -130,8 +130,7 @@ internal sealed class TriggerPass
                 continue;
             }
             active[i] = true;
-            // Each slot is handled by one thread only, so its own receiver cache may be used here.
-            receivers[i] = c.receiversNow = ContactReceivers.OfCollider(c);
+            receivers[i] = c.receiversNow;
             var rb = c.body;
             if (rb?.handle != null)
             {
