@@ -70,8 +70,8 @@ public static class RagdollBench
             times[s] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             phases[s] = world.LastStepTimings;
         }
-        lastPhases = TriggerBench.PhaseMedians(phases.Skip(Warmup).ToArray());
         alloc = (GC.GetAllocatedBytesForCurrentThread() - alloc) / Math.Max(1, steps - Warmup);
+        lastPhases = TriggerBench.PhaseMedians(phases.Skip(Warmup).ToArray());
         int standing = heads.Count(h => h.position.Y > RagdollLayout.StandingHeadHeight);
         return (Median(times), standing, alloc);
     }

@@ -94,8 +94,8 @@ public static class TriggerBench
             times[s] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             phases[s] = world.LastStepTimings;
         }
-        lastPhases = PhaseMedians(phases.Skip(warmup).ToArray());
         alloc = (GC.GetAllocatedBytesForCurrentThread() - alloc) / (steps - warmup);
+        lastPhases = PhaseMedians(phases.Skip(warmup).ToArray());
         double seen = units.Average(u => u.inRange);
         var t = times.Skip(warmup).ToArray();
         Array.Sort(t);
