@@ -10,6 +10,10 @@ public static class Program
     private static readonly Dictionary<string, (string help, Func<string[], int> run)> Verbs = new(StringComparer.Ordinal)
     {
         ["engine"] = ("10,000 objects in trees of depth 4 with 3 working components each", EngineBench.Run),
+        ["audio"] = ("battle sound: 400 3-D sources, 8 one-shots a frame, the voice cap; sound synthesis", AudioBench.Run),
+        ["ui"] = ("a shop screen of 300 cards in a scrolling grid under a HUD, pointer moving", UiBench.Run),
+        ["animate"] = ("--count N skeletons of 20 bones: animators cross-fading every second, two-bone IK legs", AnimateBench.Run),
+        ["render"] = ("--soldiers N: N figures of 15 parts on lit, shadowed, fogged ground (needs a display)", RenderBench.Run),
         ["ragdolls"] = ("N standing 11-body ragdolls with driven joints, engine vs. raw Jitter2 (--count N)", RagdollBench.Run),
         ["triggers"] = ("N walking units with radius-30 detection triggers and two target colliders each (--count N)", TriggerBench.Run),
     };

@@ -9,7 +9,10 @@ public sealed class GameHost : IDisposable
 {
     [ThreadStatic] private static GameHost? current;
 
-    private readonly List<EngineSystem> systems = new();
+    private readonly List<EngineSystem> systemList = new();
+    // The frame walks this array; adding a system swaps in a new one, so a system added
+    // during a phase never makes that phase run one of the others twice.
+    private EngineSystem[] systems = Array.Empty<EngineSystem>();
     private Scene activeScene;
     private bool inFrame;
 
@@ -63,15 +66,17 @@ public sealed class GameHost : IDisposable
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         if (system.Host != null && system.Host != this) throw new InvalidOperationException("The system belongs to another host.");
+        if (systemList.Contains(system)) return system;
         system.Host = this;
-        systems.Add(system);
-        systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        systemList.Add(system);
+        // Stable by order: systems of equal order keep the order they were added in.
+        systems = systemList.Select((x, i) => (x, i)).OrderBy(p => p.x.Order).ThenBy(p => p.i).Select(p => p.x).ToArray();
         return system;
     }
 
     public T? GetSystem<T>() where T : EngineSystem
     {
-        foreach (var s in systems)
+        foreach (var s in systemList)
             if (s is T t) return t;
         return null;
     }
@@ -102,7 +107,7 @@ public sealed class GameHost : IDisposable
             t.frameDelta = MathF.Min(realDeltaSeconds, t.maximumDeltaTime) * t.timeScale;
             t.gameTime += t.frameDelta;
 
-            for (int i = 0; i < systems.Count; i++) systems[i].BeginFrame();
+            foreach (var sys in systems) sys.BeginFrame();
 
             t.accumulator += t.frameDelta;
             int steps = 0;
@@ -119,7 +124,7 @@ public sealed class GameHost : IDisposable
                     Lifecycle.RunPendingStarts();
                     Lifecycle.RunFixedUpdate();
                     Routines.ResumeFixedStep();
-                    for (int i = 0; i < systems.Count; i++) systems[i].PhysicsStep((float)step);
+                    foreach (var sys in systems) sys.PhysicsStep((float)step);
                 }
                 finally { t.inFixedStep = false; }
                 step = t.fixedDeltaTime;
@@ -131,11 +136,11 @@ public sealed class GameHost : IDisposable
             Lifecycle.RunUpdate();
             Routines.ResumeFrame();
 
-            for (int i = 0; i < systems.Count; i++) systems[i].Animate(t.frameDelta);
-            for (int i = 0; i < systems.Count; i++) systems[i].Constrain();
+            foreach (var sys in systems) sys.Animate(t.frameDelta);
+            foreach (var sys in systems) sys.Constrain();
             Lifecycle.RunLateUpdate();
 
-            for (int i = 0; i < systems.Count; i++) systems[i].Draw();
+            foreach (var sys in systems) sys.Draw();
             Routines.ResumeEndOfFrame();
 
             Destroyer.Flush();
@@ -178,7 +183,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Destroys every object of a scene now.</summary>
     internal void UnloadScene(Scene scene)
     {
-        for (int i = 0; i < systems.Count; i++) systems[i].SceneUnloading(scene);
+        foreach (var sys in systems) sys.SceneUnloading(scene);
         foreach (var root in scene.RootObjects.ToArray()) Lifecycle.DestroyObject(root);
         scene.IsRunning = false;
         scene.IsUnloaded = true;
@@ -273,7 +278,7 @@ public sealed class GameHost : IDisposable
             Scenes.CancelLoading();
             Routines.StopAll();
             Destroyer.Clear();
-            for (int i = systems.Count - 1; i >= 0; i--)
+            for (int i = systems.Length - 1; i >= 0; i--)
             {
                 try { systems[i].Shutdown(); }
                 catch (Exception e) { Log.Exception(e, "Shutdown of " + systems[i].GetType().Name); }

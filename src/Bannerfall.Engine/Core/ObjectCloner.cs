@@ -10,7 +10,8 @@ namespace Bannerfall.Engine;
 /// Copies an object tree with its components. Public fields and fields marked
 /// <see cref="AuthoredAttribute"/> are copied; references to objects and components inside the
 /// copied tree are re-pointed to their copies, references outside stay shared (records stay
-/// shared objects); arrays, lists and dictionaries get their own copies; delegates whose target
+/// shared objects); settings objects (<see cref="IAuthoredValue"/>) copy themselves; arrays, lists
+/// and dictionaries get their own copies; delegates whose target
 /// lies inside the tree are rebound to the copy of their target.
 /// </summary>
 internal static class ObjectCloner
@@ -79,6 +80,7 @@ internal static class ObjectCloner
             case null: return null;
             case string: return value;
             case EngineObject eo: return map.TryGetValue(eo, out var m) ? m : eo;
+            case IAuthoredValue own: return own.CopyForInstance();
             case Array arr: return RemapArray(arr, map);
             case Delegate d: return RemapDelegate(d, map);
             case IDictionary dict when value.GetType().IsGenericType: return RemapDictionary(dict, map);

@@ -282,6 +282,11 @@ public sealed class SceneObject : EngineObject
     public static void Destroy(EngineObject? target, float delaySeconds = 0f)
     {
         if (target == null || target.IsDestroyed) return;
+        if (target is Transform t)
+        {
+            Log.Warning($"A transform cannot be destroyed on its own; destroy \"{t.gameObject.name}\" instead.");
+            return;
+        }
         GameHost? host = target switch
         {
             SceneObject o => o.Host,

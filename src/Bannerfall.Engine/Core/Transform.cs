@@ -321,12 +321,16 @@ public sealed class Transform : Component
         return t;
     }
 
-    /// <summary>Depth-first search of all descendants (not this one) for a name.</summary>
+    /// <summary>
+    /// Searches all descendants (not this one) for a name: the direct children first, then
+    /// each child's subtree in child order, so a nearer bone wins over a deeper namesake.
+    /// </summary>
     public Transform? FindDeep(string name)
     {
         foreach (var c in children)
-        {
             if (c.gameObject.name == name) return c;
+        foreach (var c in children)
+        {
             var found = c.FindDeep(name);
             if (found != null) return found;
         }

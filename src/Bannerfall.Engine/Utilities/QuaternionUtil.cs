@@ -92,17 +92,21 @@ public static class QuaternionUtil
         Vector3 a = VectorUtil.SafeNormalize(from), b = VectorUtil.SafeNormalize(to);
         if (a == Vector3.Zero || b == Vector3.Zero) return Quaternion.Identity;
 
-        // Half-way quaternion: (a x b, 1 + a.b) normalised, in double for near-opposite pairs.
+        // Axis from the cross product and angle from atan2, in double: unlike the half-way
+        // quaternion (a x b, 1 + a.b) this stays exact for nearly opposite directions, whose
+        // dot product rounds to -1.
         double ax = a.X, ay = a.Y, az = a.Z, bx = b.X, by = b.Y, bz = b.Z;
-        double w = 1 + ax * bx + ay * by + az * bz;
-        if (w < 1e-7)
-        {
-            Vector3 axis = VectorUtil.AnyPerpendicular(a);
-            return new Quaternion(axis, 0f);
-        }
         double cx = ay * bz - az * by, cy = az * bx - ax * bz, cz = ax * by - ay * bx;
-        double len = Math.Sqrt(cx * cx + cy * cy + cz * cz + w * w);
-        return new Quaternion((float)(cx / len), (float)(cy / len), (float)(cz / len), (float)(w / len));
+        double sin = Math.Sqrt(cx * cx + cy * cy + cz * cz);
+        double cos = ax * bx + ay * by + az * bz;
+        if (sin < 1e-30)
+        {
+            if (cos > 0) return Quaternion.Identity;
+            return new Quaternion(VectorUtil.AnyPerpendicular(a), 0f);
+        }
+        double half = Math.Atan2(sin, cos) / 2;
+        double k = Math.Sin(half) / sin;
+        return Normalize(new Quaternion((float)(cx * k), (float)(cy * k), (float)(cz * k), (float)Math.Cos(half)));
     }
 
     /// <summary>A turn of <paramref name="degrees"/> about <paramref name="axis"/>; a zero axis gives the identity.</summary>

@@ -243,3 +243,33 @@ public class LifecycleTests
         Assert.Same(leafRecorder, leaf.GetComponentInParent<Recorder>(includeInactive: true));
     }
 }
+
+public class SystemOrderTests
+{
+    private sealed class Counting(List<string> log, string label, int order, Func<EngineSystem?>? addDuringStep = null) : EngineSystem
+    {
+        public override int Order => order;
+
+        protected internal override void PhysicsStep(float dt)
+        {
+            log.Add(label);
+            var extra = addDuringStep?.Invoke();
+            if (extra != null) Host.AddSystem(extra);
+            addDuringStep = null;
+        }
+    }
+
+    [Fact]
+    public void A_system_added_during_a_phase_does_not_make_that_phase_repeat_a_system()
+    {
+        using var host = new GameHost();
+        var log = new List<string>();
+        host.AddSystem(new Counting(log, "late", 10));
+        host.AddSystem(new Counting(log, "early", -5, () => new Counting(log, "added", 0)));
+        host.Tick(0.02f);
+        Assert.Equal(new[] { "early", "late" }, log);
+        log.Clear();
+        host.Tick(0.02f);
+        Assert.Equal(new[] { "early", "added", "late" }, log);
+    }
+}

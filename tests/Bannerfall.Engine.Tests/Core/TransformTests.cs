@@ -99,6 +99,9 @@ public class TransformTests
         Assert.Same(hand.transform, root.transform.Find("Spine/Arm/Hand"));
         Assert.Null(root.transform.Find("Hand"));
         Assert.Same(hand.transform, root.transform.FindDeep("Hand"));
+        // A direct child wins over a deeper namesake found earlier in child order.
+        var shallow = new SceneObject("Arm", root.transform);
+        Assert.Same(shallow.transform, root.transform.FindDeep("Arm"));
         Assert.Same(leg.transform, root.transform.FindDeep(t => t.childCount == 1 && t.gameObject.name.StartsWith('L')));
     }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Bannerfall.Engine;
 
-/// <summary>An axis-aligned box in world space, as a center and half its size.</summary>
+/// <summary>An axis-aligned box, as a center and half its size (extents).</summary>
 public struct Bounds : IEquatable<Bounds>
 {
     public Vector3 center;
@@ -53,6 +53,18 @@ public struct Bounds : IEquatable<Bounds>
     public readonly Vector3 ClosestPoint(Vector3 point) => Vector3.Clamp(point, min, max);
 
     public readonly float SqrDistance(Vector3 point) => Vector3.DistanceSquared(point, ClosestPoint(point));
+
+    /// <summary>The box around this one after a transform (row vectors: world = local * m).</summary>
+    public readonly Bounds Transformed(Matrix4x4 m)
+    {
+        var c = Vector3.Transform(center, m);
+        var e = extents;
+        var ex = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        return new Bounds { center = c, extents = ex };
+    }
 
     public readonly bool Equals(Bounds other) => center == other.center && extents == other.extents;
     public override readonly bool Equals(object? obj) => obj is Bounds b && Equals(b);

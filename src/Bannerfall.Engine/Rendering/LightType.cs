@@ -1,0 +1,3 @@
+namespace Bannerfall.Engine;
+
+public enum LightType { Directional, Point, Spot }

@@ -1,0 +1,11 @@
+namespace Bannerfall.Engine;
+
+/// <summary>Multiplies each particle's start size by a curve along its life (0 born, 1 dead).</summary>
+public sealed class SizeOverLifetimeModule : IAuthoredValue
+{
+    public bool enabled;
+    public Curve size = Curve.Linear(0f, 1f, 1f, 0f);
+
+    public SizeOverLifetimeModule Copy() => new() { enabled = enabled, size = size.Copy() };
+    object IAuthoredValue.CopyForInstance() => Copy();
+}

@@ -1,0 +1,3 @@
+namespace Bannerfall.Engine;
+
+public enum RectTransformAxis { Horizontal = 0, Vertical = 1 }

@@ -1,0 +1,3 @@
+namespace Bannerfall.Engine;
+
+public enum RectTransformEdge { Left, Right, Top, Bottom }

@@ -1,0 +1,3 @@
+namespace Bannerfall.Engine;
+
+public enum UITouchPhase { Began, Moved, Stationary, Ended, Canceled }

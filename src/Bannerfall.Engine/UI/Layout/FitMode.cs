@@ -1,0 +1,3 @@
+namespace Bannerfall.Engine;
+
+public enum FitMode { Unconstrained, MinSize, PreferredSize }

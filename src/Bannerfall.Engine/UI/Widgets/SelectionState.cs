@@ -1,0 +1,3 @@
+namespace Bannerfall.Engine;
+
+public enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }
