@@ -67,6 +67,11 @@ public sealed partial class PhysicsWorld
             weighted += at * vol;
         }
         var com = rb.CenterOfMassIsExplicit ? rb.ExplicitCenterOfMass : totalVolume > 0f ? weighted / totalVolume : Vector3.Zero;
+        if (com != rb.comLocal)
+        {
+            // The library keeps joint anchors relative to the center of mass: joints are made again.
+            foreach (var j in rb.joints) MarkJointDirty(j);
+        }
         rb.comLocal = com;
 
         shapeScratch.Clear();

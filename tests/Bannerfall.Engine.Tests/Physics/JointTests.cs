@@ -284,6 +284,21 @@ public class JointTests
     }
 
     [Fact]
+    public void Joint_keeps_its_anchor_when_a_body_gains_a_collider_that_moves_its_center_of_mass()
+    {
+        using var host = new GameHost(1);
+        var top = new Vector3(0, 5, 0);
+        var (bar, rb, joint) = Pendulum(top);
+        host.Steps(10);
+        var weight = new SceneObject("Weight", bar.transform);
+        weight.transform.localPosition = new Vector3(0, -0.5f, 0);
+        weight.AddComponent<SphereCollider>().radius = 0.3f;
+        host.Steps(30);
+        Assert.True(rb.centerOfMass.Y < -0.1f);
+        Assert.True(Vector3.Distance(bar.transform.TransformPoint(joint.anchor), top) < 0.02f);
+    }
+
+    [Fact]
     public void A_joint_needs_a_body_on_its_object()
     {
         using var host = new GameHost(1);
