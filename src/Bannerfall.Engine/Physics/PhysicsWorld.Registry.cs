@@ -43,7 +43,6 @@ public sealed partial class PhysicsWorld
         rb.handle = h;
         rb.comLocal = Vector3.Zero;
         rb.shapesDirty = true;
-        rb.massDirty = true;
         QueueForces(rb);
         ApplyMotionType(rb);
         ApplyAllowedMotion(rb);
@@ -122,11 +121,7 @@ public sealed partial class PhysicsWorld
             h.Velocity = Vector3.Zero;
             h.AngularVelocity = Vector3.Zero;
         }
-        else
-        {
-            rb.kinematicMoving = false;
-            rb.massDirty = true;
-        }
+        else rb.kinematicMoving = false;
         h.SetActivationState(true);
         PrimeGravity(rb);
         MarkBodyDirty(rb);

@@ -17,7 +17,6 @@ public sealed partial class PhysicsWorld
     {
         var h = rb.handle!;
         rb.shapesDirty = false;
-        rb.massDirty = false;
 
         // The body frame is the object's pose (without scale); the library's body sits at the center of mass.
         Quaternion frameRot = h.Orientation;
@@ -114,7 +113,6 @@ public sealed partial class PhysicsWorld
     private void ApplyMass(RigidBody rb)
     {
         var h = rb.handle!;
-        rb.massDirty = false;
         float m = rb.mass;
         if (rb.hasSolidShape)
         {

@@ -264,6 +264,4 @@ public sealed partial class PhysicsWorld : EngineSystem
     internal void RemoveArbiter(Arbiter arbiter) => jworld.Remove(arbiter);
 
     internal JBody? JitterBodyOf(Collider c) => c.body?.handle ?? c.staticBody;
-
-    internal bool IsStepping => stepping;
 }

@@ -62,6 +62,23 @@ public class ColliderTests
         Assert.Equal(0.5f, rock.transform.position.Y, 1);
     }
 
+    [Fact]
+    public void A_mesh_collider_without_a_mesh_touches_nothing()
+    {
+        using var host = new GameHost(1);
+        var o = new SceneObject("Empty");
+        var mesh = o.AddComponent<MeshCollider>();
+        mesh.convex = true;
+        mesh.isTrigger = true;
+        var log = o.AddComponent<ContactLog>();
+        var (_, rb) = PhysicsFixture.Ball(Vector3.Zero);
+        rb.useGravity = false;
+        host.Steps(3);
+        Assert.Empty(log.entries);
+        Assert.DoesNotContain(mesh, Engine.Physics.OverlapSphere(Vector3.Zero, 5f, Engine.Physics.AllLayers, QueryTriggerInteraction.Collide));
+        Assert.Equal(new Vector3(1, 2, 3), mesh.ClosestPoint(new Vector3(1, 2, 3)));
+    }
+
     [Theory]
     [InlineData(new[] { 0, 1 }, "Triangle indices come in threes; got 2.")]
     [InlineData(new[] { 0, 1, 9 }, "Index 2 points past the 8 vertices.")]
