@@ -65,6 +65,7 @@ internal static class ContactReceivers
 
     private static void Deliver(Collider side, ContactCallbacks which, Collision? collision, Collider? other)
     {
+        if ((side.receiversNow & which) == 0) return; // nobody on either object listens to this one
         var own = side.Owner;
         if (own == null || own.IsDestroyed) return;
         DeliverTo(own, which, collision, other);
