@@ -34,7 +34,7 @@ public static class TriggerBench
     {
         var o = new BenchOptions(args);
         int count = o.Int("count", 1000);
-        int steps = o.Int("steps", 300);
+        int steps = o.Int("steps", 400);
         Measure(Math.Min(count, 200), 100, ownLayer: true); // warm the JIT and the workers
         var (mutualMs, _, mutualSeen) = Measure(count, steps, ownLayer: false);
         var mutualPhases = lastPhases;
@@ -84,7 +84,7 @@ public static class TriggerBench
         var times = new double[steps];
         var phases = new PhysicsStepTimings[steps];
         var world = host.GetOrAddSystem<PhysicsWorld>();
-        const int warmup = 60;
+        int warmup = Math.Max(60, steps / 2);
         long alloc = 0;
         for (int s = 0; s < steps; s++)
         {
