@@ -9,7 +9,8 @@ namespace Bannerfall.Bench;
 /// N units scattered over 200 x 200 m, each a kinematic body with two target colliders (a body
 /// capsule and a head sphere) and a detection sphere trigger of radius 30 on a child object,
 /// walking a little every step and counting the trigger enters and exits it is told of. Times
-/// the whole frame (one physics step each) after a warm-up, twice: first with the detection
+/// the whole frame (one physics step each) over the second half of the run, once the overlap
+/// lists have grown to their size, twice: first with the detection
 /// spheres also reporting each other (all on one layer), then as the game sets them up, on a
 /// layer of their own that ignores itself, so that they report the units and not each other.
 /// </summary>
