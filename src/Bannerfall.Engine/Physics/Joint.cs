@@ -268,6 +268,9 @@ public abstract class Joint : Component
     /// <summary>Before a step: drives and targets that changed. True asks for the next step too (a turning target).</summary>
     internal virtual bool PrepareStep(float dt) => false;
 
+    /// <summary>The world's substeps changed: drives are worked out again before the next step.</summary>
+    internal virtual void DrivesInvalidated() { }
+
     /// <summary>Called by setters of drives and targets: they take effect at the next step, without rebuilding anything.</summary>
     private protected void RequestPrepare() => world?.QueueJointPrepare(this);
 

@@ -87,7 +87,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         set
         {
             if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), value, "At least one substep is needed.");
+            if (value == jworld.SubstepCount) return;
             jworld.SubstepCount = value;
+            foreach (var j in joints) j.DrivesInvalidated(); // drive strengths depend on the substep
+            foreach (var rb in bodies) PrimeGravity(rb);
         }
     }
 

@@ -87,6 +87,21 @@ public class JointTests
     }
 
     [Fact]
+    public void Drive_holds_its_target_with_more_substeps_too()
+    {
+        using var host = new GameHost(1);
+        var (_, arm, joint) = Pair();
+        arm.useGravity = true;
+        joint.angularXDrive = joint.angularYZDrive = new JointDrive(2000f, 60f);
+        var target = QuaternionUtil.AngleAxis(-25f, Vector3.UnitZ);
+        joint.targetRotation = target;
+        host.Steps(50);
+        host.GetOrAddSystem<PhysicsWorld>().SubstepCount = 4;
+        host.Steps(50);
+        Assert.True(QuaternionUtil.Angle(target, arm.rotation) < 1f, $"off by {QuaternionUtil.Angle(target, arm.rotation)}");
+    }
+
+    [Fact]
     public void Damper_alone_slows_the_joint_without_pulling_it_back()
     {
         using var host = new GameHost(1);
