@@ -45,6 +45,7 @@ public static class CombatWiring
         health.targetRigidbodies = body.GetComponentsInChildren<RigidBody>(includeInactive: true).ToList();
         health.scriptsToDisable.AddRange(settings.scriptsToDisable);
         health.objectsToDisable.AddRange(settings.objectsToDisable);
+        health.collidersToDisable.AddRange(settings.collidersToDisable);
 
         var parts = new List<HealthLinker>();
         foreach (var collider in body.GetComponentsInChildren<Collider>(includeInactive: true))

@@ -21,4 +21,6 @@ public sealed class CombatWiringSettings
     public List<Component> scriptsToDisable = new();
     /// <summary>Objects hidden at death (the detection volume, for one).</summary>
     public List<SceneObject> objectsToDisable = new();
+    /// <summary>Colliders switched off at death (a trigger the body carries, for one).</summary>
+    public List<Collider> collidersToDisable = new();
 }
