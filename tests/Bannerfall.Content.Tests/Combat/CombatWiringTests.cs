@@ -97,7 +97,7 @@ public class CombatWiringTests
         Assert.Contains(worn, head.protectedBodyHealthLinker);
         Assert.Equal(4, worn.armorComponents.Count);
 
-        var sword = new SceneObject("Sword").AddComponent<ScriptedSword>();
+        var sword = new SceneObject("Sword").AddComponent<UnheldSword>();
         worn.ApplySwordDamage(Vector3.UnitZ, 30, sword, 0f, null, null, 0f, 0f, worn.transform.position, 0.5f, 0.5f);
         Assert.True(worn.armorComponents.Count < 4);
         head.ApplySwordDamage(Vector3.UnitZ, 20, sword, 0f, null, null, 0f, 0f, head.transform.position, 0.5f, 0.5f);
@@ -109,11 +109,5 @@ public class CombatWiringTests
         Assert.True(unit.IsDestroyed);
         Assert.True(head.gameObject.IsDestroyed);
         Assert.Equal(0, physics.BodyCount);
-    }
-
-    private sealed class ScriptedSword : Component, IMeleeWeapon
-    {
-        public SceneObject? Wielder => null;
-        public void TriggerWeakenSwordNoVariable() { }
     }
 }
