@@ -145,6 +145,19 @@ public static class CombatWiring
     private static bool IsCloth(string name) =>
         name is Torso or Pelvis or Plume || name.StartsWith("Upper", StringComparison.Ordinal);
 
-    private static SceneObject? Find(SceneObject root, string name) =>
-        root.name == name ? root : root.transform.FindDeep(name)?.gameObject;
+    /// <summary>
+    /// The part of that name that can be struck (it carries a collider), so that a same-named
+    /// bone of an animated skeleton inside the body is never taken for it; else any of that name.
+    /// </summary>
+    private static SceneObject? Find(SceneObject root, string name)
+    {
+        SceneObject? any = null;
+        foreach (var t in root.GetComponentsInChildren<Transform>(includeInactive: true))
+        {
+            if (t.gameObject.name != name) continue;
+            if (t.GetComponent<Collider>() != null) return t.gameObject;
+            any ??= t.gameObject;
+        }
+        return any;
+    }
 }

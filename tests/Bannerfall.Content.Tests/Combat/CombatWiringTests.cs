@@ -12,9 +12,15 @@ public class CombatWiringTests
     private const float Dt = 0.02f;
 
     /// <summary>A tiny body with a soldier's part names: a post, a pelvis, a torso, a head and one arm.</summary>
-    private static SceneObject FixtureBody()
+    private static SceneObject FixtureBody(bool withSkeleton = false)
     {
         var root = SceneObject.CreateTemplate("Fixture");
+        if (withSkeleton)
+        {
+            // Bones of an animated skeleton named like the parts, met first on the way down.
+            new SceneObject("Torso", root.transform);
+            new SceneObject("Head", root.transform);
+        }
         var post = root.AddComponent<RigidBody>();
         post.isKinematic = true;
         var pelvis = Piece(root, "Pelvis", new Vector3(0, 1, 0), post);
@@ -67,6 +73,17 @@ public class CombatWiringTests
 
         var paint = template.GetComponent<TeamColor>()!;
         Assert.Equal(new[] { "Pelvis", "Torso", "UpperArm_L", CombatWiring.Plume }, paint.meshRenderers.Select(r => r.gameObject.name).OrderBy(n => n == CombatWiring.Plume).ThenBy(n => n));
+    }
+
+    [Fact]
+    public void Parts_are_told_from_same_named_bones_by_their_colliders()
+    {
+        var template = FixtureBody(withSkeleton: true);
+        var health = CombatWiring.Apply(template, new CombatWiringSettings());
+        var head = health.GetComponentsInChildren<HealthLinker>(includeInactive: true).Single(p => p.name == "Head");
+        Assert.True(head._killOnDecapitate);
+        Assert.NotNull(head.GetComponent<Collider>());
+        Assert.NotNull(health.effectSpawnPos!.GetComponent<Collider>());
     }
 
     [Fact]
