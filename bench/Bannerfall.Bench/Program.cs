@@ -13,6 +13,7 @@ public static class Program
         ["audio"] = ("battle sound: 400 3-D sources, 8 one-shots a frame, the voice cap; sound synthesis", AudioBench.Run),
         ["ui"] = ("a shop screen of 300 cards in a scrolling grid under a HUD, pointer moving", UiBench.Run),
         ["animate"] = ("--count N skeletons of 20 bones: animators cross-fading every second, two-bone IK legs", AnimateBench.Run),
+        ["soldiers"] = ("--count N soldiers walking circles: legs stepping, arms swinging, 20 simulated seconds", SoldiersBench.Run),
         ["render"] = ("--soldiers N: N figures of 15 parts on lit, shadowed, fogged ground (needs a display)", RenderBench.Run),
     };
 

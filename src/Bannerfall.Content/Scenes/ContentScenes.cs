@@ -1,3 +1,4 @@
+using Bannerfall.Content.Scenes.Parade;
 using Bannerfall.Content.Scenes.Showcase;
 using Bannerfall.Engine;
 
@@ -7,10 +8,12 @@ namespace Bannerfall.Content.Scenes;
 public static class ContentScenes
 {
     public const string Showcase = "Showcase";
+    public const string Parade = "Parade";
 
     public static void RegisterAll(SceneRegistry scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(Showcase, ShowcaseScene.Build);
+        scenes.Register(Parade, ParadeScene.Build);
     }
 }
