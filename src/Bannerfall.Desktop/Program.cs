@@ -44,9 +44,26 @@ public static class Program
             return 2;
         }
 
-        // Audio device: wired in here by the lead (the engine's audio system with its raylib
-        // backend), before the first scene loads.
+        // The sound card, before the first scene loads; without one the game runs silently.
+        // Headless runs get a silent audio system with their first sound source.
+        if (!options.Headless) Bannerfall.Desktop.Audio.DesktopAudio.Install(host);
 
-        return options.Headless ? HeadlessLoop.Run(host, options, scene) : WindowLoop.Run(host, options, scene);
+        try
+        {
+            return options.Headless ? HeadlessLoop.Run(host, options, scene) : WindowLoop.Run(host, options, scene);
+        }
+        finally
+        {
+            SavePreferences();
+        }
+    }
+
+    private static void SavePreferences()
+    {
+        try { Preferences.Save(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Could not save the preferences: " + e.Message);
+        }
     }
 }

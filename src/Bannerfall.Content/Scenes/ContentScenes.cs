@@ -1,4 +1,5 @@
 using Bannerfall.Content.Scenes.Parade;
+using Bannerfall.Content.Scenes.Shop;
 using Bannerfall.Content.Scenes.Showcase;
 using Bannerfall.Engine;
 
@@ -9,11 +10,13 @@ public static class ContentScenes
 {
     public const string Showcase = "Showcase";
     public const string Parade = "Parade";
+    public const string Shop = "Shop";
 
     public static void RegisterAll(SceneRegistry scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(Showcase, ShowcaseScene.Build);
         scenes.Register(Parade, ParadeScene.Build);
+        scenes.Register(Shop, ShopScene.Build);
     }
 }

@@ -6,9 +6,11 @@ namespace Bannerfall.Desktop.Rendering;
 
 /// <summary>
 /// The few OpenGL calls rlgl does not offer in the form we need: drawing with 32-bit indices
-/// (rlgl only draws 16-bit ones), clearing depth alone, the depth test function and polygon
-/// offset. raylib loads OpenGL through glad and exports glad's function pointers; we read them
-/// once the window (and so the context) exists.
+/// (rlgl only draws 16-bit ones), clearing depth alone and the depth test function. raylib
+/// loads OpenGL through glad, and its Linux build exports glad's function pointers: we read
+/// those once the window (and so the context) exists. Where a build does not export them, the
+/// platform's own loader is asked (glXGetProcAddressARB, wglGetProcAddress, or the OpenGL
+/// framework's exports).
 /// </summary>
 internal static unsafe class Gl
 {
@@ -16,18 +18,13 @@ internal static unsafe class Gl
     public const int UnsignedInt = 0x1405;
     public const int DepthBufferBit = 0x0100;
     public const int ColorBufferBit = 0x4000;
-    public const int Less = 0x0201;
     public const int LessEqual = 0x0203;
-    public const int PolygonOffsetFill = 0x8037;
 
     private static delegate* unmanaged<int, int, int, void*, int, void> drawElementsInstanced;
     private static delegate* unmanaged<int, int, int, void*, void> drawElements;
     private static delegate* unmanaged<int, int, int, void> drawArrays;
     private static delegate* unmanaged<int, void> clear;
     private static delegate* unmanaged<int, void> depthFunc;
-    private static delegate* unmanaged<float, float, void> polygonOffset;
-    private static delegate* unmanaged<int, void> enable;
-    private static delegate* unmanaged<int, void> disable;
 
     public static bool Loaded { get; private set; }
 
@@ -41,26 +38,49 @@ internal static unsafe class Gl
         drawArrays = (delegate* unmanaged<int, int, int, void>)Read(lib, "glDrawArrays");
         clear = (delegate* unmanaged<int, void>)Read(lib, "glClear");
         depthFunc = (delegate* unmanaged<int, void>)Read(lib, "glDepthFunc");
-        polygonOffset = (delegate* unmanaged<float, float, void>)Read(lib, "glPolygonOffset");
-        enable = (delegate* unmanaged<int, void>)Read(lib, "glEnable");
-        disable = (delegate* unmanaged<int, void>)Read(lib, "glDisable");
         Loaded = true;
     }
 
     private static IntPtr Read(IntPtr lib, string name)
     {
-        if (!NativeLibrary.TryGetExport(lib, "glad_" + name, out var slot))
-            throw new InvalidOperationException($"The raylib library does not export glad_{name}; this build of raylib cannot be used.");
-        var fn = *(IntPtr*)slot;
-        if (fn == IntPtr.Zero) throw new InvalidOperationException($"OpenGL function {name} is not available (was the window created?).");
+        if (NativeLibrary.TryGetExport(lib, "glad_" + name, out var slot) && *(IntPtr*)slot != IntPtr.Zero) return *(IntPtr*)slot;
+        var fn = FromPlatform(name);
+        if (fn == IntPtr.Zero) throw new InvalidOperationException($"OpenGL function {name} could not be found (was the window created?).");
         return fn;
+    }
+
+    /// <summary>An OpenGL entry point from the platform's loader; zero when there is none.</summary>
+    internal static IntPtr FromPlatform(string name)
+    {
+        var ascii = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+        if (OperatingSystem.IsWindows())
+        {
+            if (!NativeLibrary.TryLoad("opengl32.dll", out var gl)) return IntPtr.Zero;
+            // OpenGL 1.1 functions are plain exports; later ones come from wglGetProcAddress.
+            if (NativeLibrary.TryGetExport(gl, name, out var direct)) return direct;
+            if (!NativeLibrary.TryGetExport(gl, "wglGetProcAddress", out var wgl)) return IntPtr.Zero;
+            fixed (byte* p = ascii)
+            {
+                var fn = ((delegate* unmanaged<byte*, IntPtr>)wgl)(p);
+                // wglGetProcAddress may answer 1, 2, 3 or -1 for "no such function".
+                return (long)fn is >= -1 and <= 3 ? IntPtr.Zero : fn;
+            }
+        }
+        if (OperatingSystem.IsMacOS())
+        {
+            return NativeLibrary.TryLoad("/System/Library/Frameworks/OpenGL.framework/OpenGL", out var framework)
+                && NativeLibrary.TryGetExport(framework, name, out var fn) ? fn : IntPtr.Zero;
+        }
+        // glX answers for any name (a stub for those it lacks); ours are all core OpenGL 3.3.
+        if (!NativeLibrary.TryLoad("libGL.so.1", out var libGl) || !NativeLibrary.TryGetExport(libGl, "glXGetProcAddressARB", out var glx)) return IntPtr.Zero;
+        fixed (byte* p = ascii) return ((delegate* unmanaged<byte*, IntPtr>)glx)(p);
     }
 
     public static void DrawElementsInstanced(int indexCount, int instances) =>
         drawElementsInstanced(Triangles, indexCount, UnsignedInt, null, instances);
 
-    /// <summary>Draws indices from the bound vertex array's index buffer, starting at a byte offset.</summary>
-    public static void DrawElements(int indexCount, long byteOffset = 0) => drawElements(Triangles, indexCount, UnsignedInt, (void*)byteOffset);
+    /// <summary>Draws the first indices of the bound vertex array's index buffer.</summary>
+    public static void DrawElements(int indexCount) => drawElements(Triangles, indexCount, UnsignedInt, null);
 
     public static void DrawArrays(int first, int count) => drawArrays(Triangles, first, count);
 
@@ -68,14 +88,4 @@ internal static unsafe class Gl
 
     public static void DepthFunc(int func) => depthFunc(func);
 
-    public static void PolygonOffset(float factor, float units)
-    {
-        if (factor == 0f && units == 0f)
-        {
-            disable(PolygonOffsetFill);
-            return;
-        }
-        enable(PolygonOffsetFill);
-        polygonOffset(factor, units);
-    }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bannerfall.Engine;
 using Raylib_cs;
-using Material = Bannerfall.Engine.Material;
 using Texture2D = Bannerfall.Engine.Texture2D;
 
 namespace Bannerfall.Desktop.Rendering;
@@ -10,7 +9,8 @@ namespace Bannerfall.Desktop.Rendering;
 /// All instances of one mesh with one kind of material this frame, in a persistent instance
 /// buffer: those only the camera sees, then those both the camera and the sun see, then those
 /// only the sun sees — so the main pass and the shadow pass each draw one range of the same
-/// upload. The instance colour rides in each matrix's last column.
+/// upload. The instance colour rides in each matrix's last column. A crowd of a small mesh is
+/// instead merged on the CPU (<see cref="MergedCrowd"/>): one buffer for each pass.
 /// </summary>
 internal sealed unsafe class InstanceBatch : IDisposable
 {

@@ -14,7 +14,7 @@ namespace Bannerfall.Desktop.Rendering;
 /// </summary>
 internal sealed class ParticleDrawer : IDisposable
 {
-    private readonly ShaderProgram particle = new("particle", ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
+    private readonly ShaderProgram particle = new("particle", EffectShaders.ParticleVertex, EffectShaders.ParticleFragment);
     private readonly List<InstanceBatch> batches = new();
     private readonly List<(float distance, ParticleSystem system)> systems = new();
     private readonly List<(float distance, Matrix4x4 m)> sort = new();

@@ -15,7 +15,8 @@ public sealed unsafe class RaylibRenderer : EngineSystem
 {
     private readonly List<(IOverlayDrawer drawer, int added)> overlays = new();
     private readonly List<Camera> ordered = new();
-    private readonly Dictionary<int, (RenderTexture2D texture, int version)> cameraTargets = new();
+    private readonly Dictionary<int, (RenderTexture2D texture, int version, WeakReference<RenderTexture> model)> cameraTargets = new();
+    private readonly List<int> staleTargets = new();
     private SceneRenderer? scene;
     private PostProcessor? post;
     private RenderTexture2D sceneTarget;
@@ -48,6 +49,27 @@ public sealed unsafe class RaylibRenderer : EngineSystem
 
     public IReadOnlyList<IOverlayDrawer> Overlays => overlays.Select(o => o.drawer).ToArray();
 
+    /// <summary>
+    /// A picture made by code as a raylib texture, for overlay drawers (UI images). Call it in
+    /// every frame the picture is drawn: a picture unused for two seconds is unloaded (and
+    /// uploaded again when asked for). Only valid inside the draw phase, once the window exists.
+    /// Its rows are stored bottom first, like a render texture's: draw it with a negative
+    /// source height (as the post pass draws the scene).
+    /// </summary>
+    public Raylib_cs.Texture2D GetTexture(Engine.Texture2D picture)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        if (scene == null) throw new InvalidOperationException("The renderer has not drawn a frame yet; textures are made in the draw phase.");
+        return new Raylib_cs.Texture2D
+        {
+            Id = scene.TextureId(picture),
+            Width = picture.width,
+            Height = picture.height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+    }
+
     /// <summary>The device texture a camera last drew into, for the UI to show (card pictures).</summary>
     public bool TryGetTexture(RenderTexture target, out Raylib_cs.Texture2D texture)
     {
@@ -74,10 +96,15 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         frame++;
         scene.BeginFrame(frame);
 
+        // By depth; an insertion sort is stable, so equal depths keep the order the cameras were enabled in.
         ordered.Clear();
-        ordered.AddRange(world.Cameras);
-        // Stable: equal depths keep the order the cameras were enabled in.
-        var byDepth = ordered.Select((c, i) => (c, i)).OrderBy(x => x.c.depth).ThenBy(x => x.i).Select(x => x.c).ToList();
+        foreach (var c in world.Cameras)
+        {
+            int at = ordered.Count;
+            while (at > 0 && ordered[at - 1].depth > c.depth) at--;
+            ordered.Insert(at, c);
+        }
+        var byDepth = ordered;
 
         Raylib.BeginDrawing();
         foreach (var cam in byDepth)
@@ -116,6 +143,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         if (ScreenshotPath != null) WriteScreenshot(ScreenshotPath);
         Raylib.EndDrawing();
         scene.EndFrame();
+        ReleaseUnusedTargets();
     }
 
     private void RenderToTexture(RenderWorld world, Camera cam, RenderTexture model)
@@ -123,7 +151,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         if (!cameraTargets.TryGetValue(model.Id, out var entry) || entry.version != model.Version)
         {
             if (entry.texture.Id != 0) Raylib.UnloadRenderTexture(entry.texture);
-            entry = (Raylib.LoadRenderTexture(model.width, model.height), model.Version);
+            entry = (Raylib.LoadRenderTexture(model.width, model.height), model.Version, new WeakReference<RenderTexture>(model));
             Raylib.SetTextureFilter(entry.texture.Texture, TextureFilter.Bilinear);
             cameraTargets[model.Id] = entry;
         }
@@ -135,6 +163,21 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         Raylib.EndTextureMode();
         model.IsCreated = true;
         if (model.keepPixels) ReadBack(rt, model);
+    }
+
+    // A camera's picture lives on the device as long as its RenderTexture does (the UI may show
+    // a card picture long after its camera drew it); once the game drops the model, it goes.
+    private void ReleaseUnusedTargets()
+    {
+        if (frame % 60 != 0) return;
+        staleTargets.Clear();
+        foreach (var (id, t) in cameraTargets)
+            if (!t.model.TryGetTarget(out _)) staleTargets.Add(id);
+        foreach (var id in staleTargets)
+        {
+            Raylib.UnloadRenderTexture(cameraTargets[id].texture);
+            cameraTargets.Remove(id);
+        }
     }
 
     private static void ReadBack(RenderTexture2D rt, RenderTexture model)
@@ -174,7 +217,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
     protected override void Shutdown()
     {
         if (!Raylib.IsWindowReady()) return;
-        foreach (var (t, _) in cameraTargets.Values) Raylib.UnloadRenderTexture(t);
+        foreach (var (t, _, _) in cameraTargets.Values) Raylib.UnloadRenderTexture(t);
         cameraTargets.Clear();
         if (sceneW > 0) Raylib.UnloadRenderTexture(sceneTarget);
         sceneW = sceneH = 0;

@@ -10,11 +10,11 @@ namespace Bannerfall.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private readonly ShaderProgram lit = new("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
-    private readonly ShaderProgram crowd = new("crowd", ShaderSources.CrowdVertex, ShaderSources.CrowdFragment);
-    private readonly ShaderProgram crowdMerged = new("crowd merged", ShaderSources.CrowdMergedVertex, ShaderSources.CrowdFragment);
-    private readonly ShaderProgram depth = new("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
-    private readonly ShaderProgram depthMerged = new("depth merged", ShaderSources.DepthMergedVertex, ShaderSources.DepthFragment);
+    private readonly ShaderProgram lit = new("lit", LitShaders.LitVertex, LitShaders.LitFragment);
+    private readonly ShaderProgram crowd = new("crowd", CrowdShaders.CrowdVertex, CrowdShaders.CrowdFragment);
+    private readonly ShaderProgram crowdMerged = new("crowd merged", CrowdShaders.CrowdMergedVertex, CrowdShaders.CrowdFragment);
+    private readonly ShaderProgram depth = new("depth", DepthShaders.DepthVertex, DepthShaders.DepthFragment);
+    private readonly ShaderProgram depthMerged = new("depth merged", DepthShaders.DepthMergedVertex, DepthShaders.DepthFragment);
     private readonly DrawContext ctx = new();
     private readonly BatchTable table = new();
     private readonly LightingUniforms lighting = new();
@@ -29,6 +29,9 @@ internal sealed class SceneRenderer : IDisposable
     public int LastBatchCount => table.BatchCount;
 
     public void BeginFrame(int frameIndex) => ctx.Frame = frameIndex;
+
+    /// <summary>The device texture of a picture (uploaded or refreshed as needed; kept while used every little while).</summary>
+    public uint TextureId(Engine.Texture2D texture) => ctx.Texture(texture);
 
     /// <summary>
     /// Draws a camera into the target that <paramref name="bindTarget"/> binds (the shadow pass
@@ -45,7 +48,7 @@ internal sealed class SceneRenderer : IDisposable
         shadowsOn = caster != null && quality.shadowMapSize > 0 && shadow.Ensure(quality.shadowMapSize);
         if (shadowsOn)
             shadow.Fit(caster!.transform.forward, view.position, view.rotation, camera.fieldOfView, view.Aspect,
-                camera.nearClipPlane, MathF.Min(quality.shadowDistance, camera.farClipPlane));
+                camera.nearClipPlane, MathF.Min(quality.shadowDistance, camera.farClipPlane), shadow.Size);
 
         table.Collect(ctx, world, shadowsOn ? shadow : null);
         lighting.Gather(world, view, sun);

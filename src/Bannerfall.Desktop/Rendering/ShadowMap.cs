@@ -47,9 +47,13 @@ internal sealed class ShadowMap : IDisposable
         return true;
     }
 
-    /// <summary>Fits the light's view around the camera's view up to <paramref name="distance"/> metres.</summary>
-    public void Fit(Vector3 lightDirection, Vector3 cameraPosition, Quaternion cameraRotation, float fovY, float aspect, float near, float distance)
+    /// <summary>
+    /// Fits the light's view around the camera's view up to <paramref name="distance"/> metres,
+    /// snapped to the texels of a map <paramref name="mapSize"/> pixels wide.
+    /// </summary>
+    public void Fit(Vector3 lightDirection, Vector3 cameraPosition, Quaternion cameraRotation, float fovY, float aspect, float near, float distance, int mapSize)
     {
+        if (mapSize < 1) throw new ArgumentOutOfRangeException(nameof(mapSize), mapSize, "A shadow map is at least 1 pixel wide.");
         // The sphere around the slice of the view frustum from near to the shadow distance.
         float t = MathF.Tan(fovY * MathUtil.Deg2Rad * 0.5f);
         var fwd = Vector3.Transform(Vector3.UnitZ, cameraRotation);
@@ -67,7 +71,7 @@ internal sealed class ShadowMap : IDisposable
         var rot = QuaternionUtil.LookRotation(dir, up);
 
         // Snap the centre to whole texels in the light's plane.
-        TexelWorld = 2f * radius / Math.Max(Size, 1);
+        TexelWorld = 2f * radius / mapSize;
         var inv = Quaternion.Inverse(rot);
         var ls = Vector3.Transform(center, inv);
         ls.X = MathF.Floor(ls.X / TexelWorld) * TexelWorld;

@@ -11,7 +11,7 @@ namespace Bannerfall.Desktop.Rendering;
 /// </summary>
 internal sealed class SkyPass : IDisposable
 {
-    private readonly ShaderProgram sky = new("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+    private readonly ShaderProgram sky = new("sky", EffectShaders.SkyVertex, EffectShaders.SkyFragment);
     private readonly uint emptyVertexArray = Rlgl.LoadVertexArray();
 
     public void Draw(FrameView view, RenderSettingsState s, Light? sun, Camera camera)

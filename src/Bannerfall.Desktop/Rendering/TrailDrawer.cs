@@ -8,7 +8,7 @@ namespace Bannerfall.Desktop.Rendering;
 /// <summary>Trails: every trail's camera-facing strip in one buffer, the alpha-blended ones first, then the additive ones.</summary>
 internal sealed class TrailDrawer : IDisposable
 {
-    private readonly ShaderProgram strip = new("strip", ShaderSources.StripVertex, ShaderSources.StripFragment);
+    private readonly ShaderProgram strip = new("strip", EffectShaders.StripVertex, EffectShaders.StripFragment);
     private readonly StripBuffer buffer = new();
     private readonly List<(Vector3 position, EColor color)> points = new();
 

@@ -80,6 +80,7 @@ public sealed class SceneObject : EngineObject
         {
             if (value < 0 || value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is a number from 0 to 31.");
             objectLayer = value;
+            Host?.GetSystem<PhysicsWorld>()?.LayerChanged(this);
         }
     }
 

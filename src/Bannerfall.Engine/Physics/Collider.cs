@@ -1,6 +1,217 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using JBody = Jitter2.Dynamics.RigidBody;
+
 namespace Bannerfall.Engine;
 
-/// <summary>The shape of a body, or a static shape, or a trigger volume.</summary>
+/// <summary>
+/// The shape of a body, or a static shape, or a trigger volume. A collider belongs to the
+/// nearest <see cref="RigidBody"/> on its object or above it (several colliders make one
+/// compound body); without one it is static. Triggers are not solid: they report overlaps
+/// through OnTriggerEnter/Stay/Exit and never push. The object's scale applies to the sizes.
+/// </summary>
 public abstract class Collider : Component
 {
+    [Authored] private bool trigger;
+    [Authored] private PhysicsMaterial? shared;
+    private bool ownMaterial;
+
+    // ---------------------------------------------------------------- runtime state (owned by PhysicsWorld)
+
+    internal PhysicsWorld? world;
+    internal int slot = -1;
+    /// <summary>Given when it joins the world, never reused: tells a collider from a later one in the same slot.</summary>
+    internal int serial;
+    internal bool pending;
+    /// <summary>The body this collider is a shape of; null while static or unregistered.</summary>
+    internal RigidBody? body;
+    /// <summary>Set once the collider has been placed: as a shape of <see cref="body"/>, static, or trigger.</summary>
+    internal bool placed;
+    internal bool isTriggerPlaced;
+    /// <summary>On the same object as its body: it moves with the body and needs no watching of its own.</summary>
+    internal bool onBodyObject;
+    internal int pollIndex = -1;
+    /// <summary>The static physics body of a solid collider without a body.</summary>
+    internal JBody? staticBody;
+    internal readonly List<RigidBodyShape> shapes = new();
+    internal ColliderGeometry geometry;
+    /// <summary>Pose of <see cref="geometry"/>'s frame relative to its source: the body's center of mass, or the world for static colliders.</summary>
+    /// <summary>Pose of the collider's object within its body's frame (identity on the body's own object).</summary>
+    internal Vector3 framePos;
+    internal Quaternion frameRot = Quaternion.Identity;
+    internal Vector3 sourceLocalPos;
+    internal Quaternion sourceLocalRot = Quaternion.Identity;
+    internal WorldVolume volume;
+    internal int layerCached;
+    internal int ignoreCount;
+    internal int materialVersion = -1;
+    internal PhysicsMaterial? materialSeen;
+    internal int syncedVersion = int.MinValue;
+    internal Vector3 syncedLocalPos, syncedLocalScale;
+    internal Quaternion syncedLocalRot;
+    internal Transform? syncedParent;
+    internal int queryStamp;
+    internal TriggerState? triggerState;
+    internal List<ContactPair>? contactPairs;
+    internal ReceiverCache receiversSelf, receiversBody;
+    internal ContactCallbacks receiversNow;
+
+    /// <summary>Triggers report overlaps and are not solid. Changing it at run time rebuilds the body's shapes.</summary>
+    public bool isTrigger
+    {
+        get => trigger;
+        set
+        {
+            if (trigger == value) return;
+            trigger = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The material this collider shares with others; null means the default (friction 0.6, no bounce).</summary>
+    public PhysicsMaterial? sharedMaterial
+    {
+        get => shared;
+        set
+        {
+            shared = value;
+            ownMaterial = false;
+            PhysicsMaterial.Touch();
+        }
+    }
+
+    /// <summary>
+    /// This collider's own material: the first read makes a private copy of the shared one, so
+    /// that changing it does not change other colliders.
+    /// </summary>
+    public PhysicsMaterial material
+    {
+        get
+        {
+            if (!ownMaterial)
+            {
+                shared = new PhysicsMaterial(shared ?? PhysicsMaterial.Default) { name = (shared?.name ?? "Default") + " (Instance)" };
+                ownMaterial = true;
+            }
+            return shared!;
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            shared = value;
+            ownMaterial = true;
+            PhysicsMaterial.Touch();
+        }
+    }
+
+    internal PhysicsMaterial EffectiveMaterial => shared ?? PhysicsMaterial.Default;
+
+    /// <summary>The body this collider is a shape of; null for a static collider.</summary>
+    public RigidBody? attachedRigidbody
+    {
+        get
+        {
+            if (world != null)
+            {
+                world.FlushStructure();
+                return body;
+            }
+            return FindBody();
+        }
+    }
+
+    /// <summary>The world-space box around the collider.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            if (world != null && placed)
+            {
+                world.RefreshVolume(this);
+                return Bounds.FromMinMax(volume.Min, volume.Max);
+            }
+            var v = DetachedVolume();
+            return Bounds.FromMinMax(v.Min, v.Max);
+        }
+    }
+
+    /// <summary>
+    /// The point on this collider nearest to <paramref name="position"/>: the position itself
+    /// when it lies inside a solid shape. Triangle meshes have no inside and always give a point
+    /// of their surface.
+    /// </summary>
+    public Vector3 ClosestPoint(Vector3 position)
+    {
+        if (world != null && placed)
+        {
+            world.RefreshVolume(this);
+            return VolumeMath.ClosestPoint(volume, position);
+        }
+        var v = DetachedVolume();
+        return VolumeMath.ClosestPoint(v, position);
+    }
+
+    /// <summary>The point of <see cref="bounds"/> nearest to <paramref name="position"/>.</summary>
+    public Vector3 ClosestPointOnBounds(Vector3 position) => bounds.ClosestPoint(position);
+
+    /// <summary>Casts a ray against this collider alone (triggers included).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (!(len > 1e-12f) || !float.IsFinite(len)) return false;
+        var dir = direction / len;
+        WorldVolume v;
+        if (world != null && placed)
+        {
+            world.RefreshVolume(this);
+            v = volume;
+        }
+        else v = DetachedVolume();
+        if (!VolumeMath.RayCast(v, origin, dir, maxDistance, out float d, out var n)) return false;
+        hit = new RaycastHit { point = origin + dir * d, normal = n, distance = d, collider = this };
+        return true;
+    }
+
+    // ---------------------------------------------------------------- shape description
+
+    /// <summary>The collider's shape with <paramref name="scale"/> (absolute lossy scale) applied.</summary>
+    internal abstract ColliderGeometry BuildGeometry(Vector3 scale);
+
+    /// <summary>Called by setters of shape properties: the body or static shape is rebuilt before the next step or query.</summary>
+    protected void ShapeChanged() => world?.MarkColliderDirty(this);
+
+    private RigidBody? FindBody()
+    {
+        var o = Owner;
+        for (var t = o?.transform; t != null; t = t.parent)
+        {
+            var rb = t.gameObject.GetComponent<RigidBody>();
+            if (rb != null && rb.enabled) return rb;
+        }
+        return null;
+    }
+
+    private WorldVolume DetachedVolume()
+    {
+        var t = transform;
+        var g = BuildGeometry(Vector3.Abs(t.lossyScale));
+        var v = new WorldVolume();
+        v.Set(g, t.position, t.rotation);
+        return v;
+    }
+
+    // ---------------------------------------------------------------- life cycle
+
+    protected override void OnEnable()
+    {
+        var host = Owner?.Host;
+        if (host == null) return;
+        host.GetOrAddSystem<PhysicsWorld>().AddCollider(this);
+    }
+
+    protected override void OnDisable()
+    {
+        world?.RemoveCollider(this);
+    }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Bannerfall.Engine;
 
-/// <summary>An axis-aligned box given by its centre and extents (half sizes).</summary>
+/// <summary>An axis-aligned box, as a center and half its size (extents).</summary>
 public struct Bounds : IEquatable<Bounds>
 {
     public Vector3 center;
@@ -14,8 +14,6 @@ public struct Bounds : IEquatable<Bounds>
         extents = size * 0.5f;
     }
 
-    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
-
     public Vector3 size
     {
         readonly get => extents * 2f;
@@ -25,34 +23,36 @@ public struct Bounds : IEquatable<Bounds>
     public readonly Vector3 min => center - extents;
     public readonly Vector3 max => center + extents;
 
-    /// <summary>Grows the box to take in a point.</summary>
-    public void Encapsulate(Vector3 point)
-    {
-        var lo = Vector3.Min(min, point);
-        var hi = Vector3.Max(max, point);
-        center = (lo + hi) * 0.5f;
-        extents = (hi - lo) * 0.5f;
-    }
+    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new() { center = (min + max) * 0.5f, extents = (max - min) * 0.5f };
 
-    public void Encapsulate(Bounds other)
-    {
-        Encapsulate(other.min);
-        Encapsulate(other.max);
-    }
+    public void SetMinMax(Vector3 min, Vector3 max) => this = FromMinMax(min, max);
 
     public readonly bool Contains(Vector3 point)
     {
-        var lo = min;
-        var hi = max;
-        return point.X >= lo.X && point.X <= hi.X && point.Y >= lo.Y && point.Y <= hi.Y && point.Z >= lo.Z && point.Z <= hi.Z;
+        var d = Vector3.Abs(point - center);
+        return d.X <= extents.X && d.Y <= extents.Y && d.Z <= extents.Z;
     }
 
     public readonly bool Intersects(Bounds other)
     {
-        var d = Vector3.Abs(center - other.center);
+        var d = Vector3.Abs(other.center - center);
         var e = extents + other.extents;
         return d.X <= e.X && d.Y <= e.Y && d.Z <= e.Z;
     }
+
+    /// <summary>Grows the box to hold <paramref name="point"/>.</summary>
+    public void Encapsulate(Vector3 point) => this = FromMinMax(Vector3.Min(min, point), Vector3.Max(max, point));
+
+    /// <summary>Grows the box to hold <paramref name="other"/>.</summary>
+    public void Encapsulate(Bounds other) => this = FromMinMax(Vector3.Min(min, other.min), Vector3.Max(max, other.max));
+
+    /// <summary>Grows the box by <paramref name="amount"/> in total along each axis.</summary>
+    public void Expand(float amount) => extents += new Vector3(amount * 0.5f);
+
+    /// <summary>The point of the box nearest to <paramref name="point"/> (the point itself when inside).</summary>
+    public readonly Vector3 ClosestPoint(Vector3 point) => Vector3.Clamp(point, min, max);
+
+    public readonly float SqrDistance(Vector3 point) => Vector3.DistanceSquared(point, ClosestPoint(point));
 
     /// <summary>The box around this one after a transform (row vectors: world = local * m).</summary>
     public readonly Bounds Transformed(Matrix4x4 m)

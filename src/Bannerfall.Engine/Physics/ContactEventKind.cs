@@ -1,0 +1,8 @@
+namespace Bannerfall.Engine;
+
+internal enum ContactEventKind : byte
+{
+    Exit,
+    Enter,
+    Stay,
+}

@@ -1,0 +1,22 @@
+using Jitter2.Dynamics;
+
+namespace Bannerfall.Engine;
+
+/// <summary>Two solid colliders in contact, through one or more of the physics library's arbiters.</summary>
+internal sealed class ContactPair(Collider a, Collider b)
+{
+    /// <summary>The collider with the lower instance id.</summary>
+    public readonly Collider A = a;
+    public readonly Collider B = b;
+    public readonly List<Arbiter> arbiters = new(1);
+    public bool entered;
+    public bool dirty;
+    public bool listed;
+    public long enteredStep;
+    public bool stayListeners;
+    public int touchingIndex = -1;
+    /// <summary>The bodies' velocities when the contact began (for the enter callback).</summary>
+    public System.Numerics.Vector3 velocityA, velocityB;
+    /// <summary>What A's side is told (its other side is B), and B's side.</summary>
+    public Collision? forA, forB;
+}

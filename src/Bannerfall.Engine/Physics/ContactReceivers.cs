@@ -1,0 +1,125 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Bannerfall.Engine;
+
+/// <summary>
+/// Finds and calls the components that listen to contact callbacks: those of the collider's
+/// object and of its body's object, enabled and on running objects. Which callbacks a type
+/// overrides is looked up once per type; which an object has is cached until its component
+/// list changes.
+/// </summary>
+internal static class ContactReceivers
+{
+    private static readonly ConcurrentDictionary<Type, ContactCallbacks> TypeFlags = new();
+
+    public static ContactCallbacks Of(Type t) => TypeFlags.GetOrAdd(t, static type =>
+    {
+        var flags = ContactCallbacks.None;
+        if (Overrides(type, nameof(Component.OnCollisionEnter), typeof(Collision))) flags |= ContactCallbacks.CollisionEnter;
+        if (Overrides(type, nameof(Component.OnCollisionStay), typeof(Collision))) flags |= ContactCallbacks.CollisionStay;
+        if (Overrides(type, nameof(Component.OnCollisionExit), typeof(Collision))) flags |= ContactCallbacks.CollisionExit;
+        if (Overrides(type, nameof(Component.OnTriggerEnter), typeof(Collider))) flags |= ContactCallbacks.TriggerEnter;
+        if (Overrides(type, nameof(Component.OnTriggerStay), typeof(Collider))) flags |= ContactCallbacks.TriggerStay;
+        if (Overrides(type, nameof(Component.OnTriggerExit), typeof(Collider))) flags |= ContactCallbacks.TriggerExit;
+        return flags;
+    });
+
+    private static bool Overrides(Type type, string name, Type arg)
+    {
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, [arg], null);
+        return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
+    }
+
+    /// <summary>The callbacks some component of <paramref name="o"/> overrides (cached in <paramref name="cache"/>).</summary>
+    public static ContactCallbacks OfObject(SceneObject? o, ref ReceiverCache cache)
+    {
+        if (o == null) return ContactCallbacks.None;
+        var list = o.Components;
+        int n = list.Count;
+        var last = n > 0 ? list[n - 1] : null;
+        if (cache.owner == o && cache.count == n && ReferenceEquals(cache.last, last)) return cache.flags;
+        var flags = ContactCallbacks.None;
+        for (int i = 0; i < n; i++)
+        {
+            if (list[i] is Transform) continue;
+            flags |= Of(list[i].GetType());
+        }
+        cache = new ReceiverCache { owner = o, count = n, last = last, flags = flags };
+        return flags;
+    }
+
+    /// <summary>Like <see cref="OfCollider"/> without touching any cache: safe on worker threads while game code waits.</summary>
+    public static ContactCallbacks ScanCollider(Collider c)
+    {
+        var flags = Scan(c.Owner);
+        var rb = c.body;
+        if (rb != null && rb.Owner != c.Owner) flags |= Scan(rb.Owner);
+        return flags;
+    }
+
+    private static ContactCallbacks Scan(SceneObject? o)
+    {
+        if (o == null) return ContactCallbacks.None;
+        var flags = ContactCallbacks.None;
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is not Transform) flags |= Of(list[i].GetType());
+        return flags;
+    }
+
+    /// <summary>The callbacks a collider's side of a contact listens to (its object and its body's object).</summary>
+    public static ContactCallbacks OfCollider(Collider c)
+    {
+        var flags = OfObject(c.Owner, ref c.receiversSelf);
+        var rb = c.body;
+        if (rb != null && rb.Owner != c.Owner) flags |= OfObject(rb.Owner, ref c.receiversBody);
+        return flags;
+    }
+
+    public static void CollisionEnter(Collider side, Collision collision) => Deliver(side, ContactCallbacks.CollisionEnter, collision, null);
+    public static void CollisionStay(Collider side, Collision collision) => Deliver(side, ContactCallbacks.CollisionStay, collision, null);
+    public static void CollisionExit(Collider side, Collision collision) => Deliver(side, ContactCallbacks.CollisionExit, collision, null);
+    public static void TriggerEnter(Collider side, Collider other) => Deliver(side, ContactCallbacks.TriggerEnter, null, other);
+    public static void TriggerStay(Collider side, Collider other) => Deliver(side, ContactCallbacks.TriggerStay, null, other);
+    public static void TriggerExit(Collider side, Collider other) => Deliver(side, ContactCallbacks.TriggerExit, null, other);
+
+    private static void Deliver(Collider side, ContactCallbacks which, Collision? collision, Collider? other)
+    {
+        var own = side.Owner;
+        if (own == null || own.IsDestroyed) return;
+        DeliverTo(own, which, collision, other);
+        var rb = side.body;
+        var bodyObject = rb?.Owner;
+        if (bodyObject != null && bodyObject != own && !bodyObject.IsDestroyed) DeliverTo(bodyObject, which, collision, other);
+    }
+
+    private static void DeliverTo(SceneObject o, ContactCallbacks which, Collision? collision, Collider? other)
+    {
+        if (!o.IsRunning) return;
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c is Transform || c.IsDestroyed || !c.enabledRunning) continue;
+            if ((Of(c.GetType()) & which) == 0) continue;
+            try
+            {
+                switch (which)
+                {
+                    case ContactCallbacks.CollisionEnter: c.OnCollisionEnter(collision!); break;
+                    case ContactCallbacks.CollisionStay: c.OnCollisionStay(collision!); break;
+                    case ContactCallbacks.CollisionExit: c.OnCollisionExit(collision!); break;
+                    case ContactCallbacks.TriggerEnter: c.OnTriggerEnter(other!); break;
+                    case ContactCallbacks.TriggerStay: c.OnTriggerStay(other!); break;
+                    default: c.OnTriggerExit(other!); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, which + " of " + c);
+            }
+            if (!o.IsRunning) return; // a callback switched the object off
+        }
+    }
+}

@@ -1,0 +1,122 @@
+namespace Bannerfall.Engine;
+
+// Who may touch whom: the layer matrix, ignored pairs, joined bodies. MayTouch and MayOverlap
+// run on worker threads during the step and only read.
+public sealed partial class PhysicsWorld
+{
+    private static long PairKey(Collider a, Collider b)
+    {
+        int x = a.InstanceId, y = b.InstanceId;
+        if (x > y) (x, y) = (y, x);
+        return ((long)x << 32) | (uint)y;
+    }
+
+    /// <summary>Whether two solid colliders may touch.</summary>
+    internal bool MayTouch(Collider a, Collider b)
+    {
+        if (!layers.Collides(a.layerCached, b.layerCached)) return false;
+        var ba = a.body;
+        var bb = b.body;
+        if (ba != null && !ba.detectCollisions) return false;
+        if (bb != null && !bb.detectCollisions) return false;
+        if (ba != null && bb != null && ba.noCollide.Count > 0 && ba.noCollide.Contains(bb)) return false;
+        if (a.ignoreCount > 0 && b.ignoreCount > 0 && ignoredPairs.Contains(PairKey(a, b))) return false;
+        return true;
+    }
+
+    /// <summary>Whether a trigger may report another collider (joints do not matter to triggers).</summary>
+    internal bool MayOverlap(Collider a, Collider b)
+    {
+        if (!layers.Collides(a.layerCached, b.layerCached)) return false;
+        if (a.body != null && !a.body.detectCollisions) return false;
+        if (b.body != null && !b.body.detectCollisions) return false;
+        if (a.ignoreCount > 0 && b.ignoreCount > 0 && ignoredPairs.Contains(PairKey(a, b))) return false;
+        return true;
+    }
+
+    internal bool LayersCollide(int a, int b) => layers.Collides(a, b);
+
+    /// <summary>The layers that collide with <paramref name="layer"/>, as a mask.</summary>
+    internal int CollisionMaskOf(int layer) => layers.MaskOf(layer);
+
+    internal void IgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        Layers.CheckLayer(a);
+        Layers.CheckLayer(b);
+        if (layers.Collides(a, b) == !ignore) return;
+        if (stepping) throw new InvalidOperationException("The collision matrix cannot change during the physics step.");
+        layers.Set(a, b, !ignore);
+        if (ignore) RefilterAll();
+        else WakeAll();
+    }
+
+    internal bool GetIgnoreLayerCollision(int a, int b)
+    {
+        Layers.CheckLayer(a);
+        Layers.CheckLayer(b);
+        return !layers.Collides(a, b);
+    }
+
+    internal void IgnoreCollision(Collider a, Collider b, bool ignore)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        if (stepping) throw new InvalidOperationException("Ignored pairs cannot change during the physics step.");
+        if (a == b) return;
+        long key = PairKey(a, b);
+        if (ignore)
+        {
+            if (!ignoredPairs.Add(key)) return;
+            a.ignoreCount++;
+            b.ignoreCount++;
+            if (a.contactPairs != null)
+            {
+                pairScratch.Clear();
+                foreach (var p in a.contactPairs)
+                    if (p.A == b || p.B == b) pairScratch.Add(p);
+                foreach (var p in pairScratch) contacts.RemoveArbiters(p);
+                pairScratch.Clear();
+            }
+        }
+        else
+        {
+            if (!ignoredPairs.Remove(key)) return;
+            a.ignoreCount--;
+            b.ignoreCount--;
+            a.body?.handle?.SetActivationState(true);
+            b.body?.handle?.SetActivationState(true);
+        }
+    }
+
+    internal bool GetIgnoreCollision(Collider a, Collider b)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        return a != b && a.ignoreCount > 0 && b.ignoreCount > 0 && ignoredPairs.Contains(PairKey(a, b));
+    }
+
+    /// <summary>Joined bodies that do not collide: their current contacts end.</summary>
+    internal void SetJoinedNoCollide(RigidBody a, RigidBody b, bool noCollide)
+    {
+        if (noCollide)
+        {
+            a.noCollide.Add(b);
+            b.noCollide.Add(a);
+            pairScratch.Clear();
+            foreach (var c in a.colliders) contacts.CopyPairsOf(c, pairScratch);
+            foreach (var p in pairScratch)
+                if (p.A.body == b || p.B.body == b) contacts.RemoveArbiters(p);
+            pairScratch.Clear();
+        }
+        else
+        {
+            a.noCollide.Remove(b);
+            b.noCollide.Remove(a);
+        }
+    }
+
+    private void WakeAll()
+    {
+        foreach (var rb in bodies) rb.handle?.SetActivationState(true);
+    }
+}

@@ -1,0 +1,512 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Bannerfall.Engine;
+
+// Bodies, colliders and joints joining and leaving the world. Changes are recorded at once and
+// settled in FlushStructure (before each step and each query), so that a body and its colliders
+// can be added in any order within a frame.
+public sealed partial class PhysicsWorld
+{
+    // ---------------------------------------------------------------- bodies
+
+    internal void AddBody(RigidBody rb)
+    {
+        if (rb.world == this) return;
+        rb.world = this;
+        rb.tf = rb.transform;
+        rb.comLocal = Vector3.Zero;
+        rb.dampingDt = 0f;
+        rb.index = bodies.Count;
+        bodies.Add(rb);
+        orderDirty = true;
+        // The library's body is made in FlushStructure, next to its shapes and its joints'
+        // constraints: the library walks them together every step, and keeping them close in
+        // memory makes that much faster than making each as its component appears.
+        MarkBodyDirty(rb);
+        ClaimSubtree(rb.gameObject);
+        foreach (var j in joints)
+            if (j.Involves(rb)) MarkJointDirty(j);
+    }
+
+    /// <summary>Makes the library's body of a registered body, at its transform's pose.</summary>
+    private void CreateHandle(RigidBody rb)
+    {
+        var t = rb.tf!;
+        var h = jworld.CreateRigidBody();
+        h.Tag = rb;
+        h.Position = t.position;
+        h.Orientation = t.rotation;
+        h.BeginCollide += contacts.OnBegin;
+        h.EndCollide += contacts.OnEnd;
+        rb.handle = h;
+        rb.comLocal = Vector3.Zero;
+        rb.shapesDirty = true;
+        rb.massDirty = true;
+        QueueForces(rb);
+        ApplyMotionType(rb);
+        ApplyAllowedMotion(rb);
+        h.AffectedByGravity = rb.useGravity;
+        PrimeGravity(rb);
+        h.EnableCcd = rb.collisionDetectionMode == CollisionDetectionMode.Continuous;
+        h.DeactivationThreshold = (rb.sleepThreshold, rb.sleepThreshold);
+        if (rb.hasPendingVelocity && !rb.isKinematic)
+        {
+            h.Velocity = rb.pendingVelocity;
+            h.AngularVelocity = rb.pendingAngularVelocity;
+        }
+        rb.hasPendingVelocity = false;
+        rb.pendingVelocity = rb.pendingAngularVelocity = Vector3.Zero;
+        RecordBodySync(rb);
+        rb.scaleSeen = Vector3.Abs(t.lossyScale);
+    }
+
+    internal void RemoveBody(RigidBody rb)
+    {
+        if (rb.world != this) return;
+        var h = rb.handle;
+        if (h != null) contacts.ForgetArbitersOf(h);
+        foreach (var c in rb.colliders.ToArray())
+        {
+            UnregisterShapes(c);
+            Unplace(c, keepTriggerState: c.isTriggerPlaced && c.isTrigger);
+            QueueCollider(c);
+        }
+        rb.colliders.Clear();
+        foreach (var j in rb.joints.ToArray()) j.BodyRemoved(rb);
+        if (h != null)
+        {
+            h.BeginCollide -= contacts.OnBegin;
+            h.EndCollide -= contacts.OnEnd;
+            jworld.Remove(h);
+        }
+        rb.handle = null;
+        rb.shapesDirty = false;
+        rb.world = null;
+        int i = bodies.IndexOf(rb);
+        if (i >= 0) bodies.RemoveAt(i);
+        for (int k = i; k < bodies.Count; k++) bodies[k].index = k;
+        rb.index = -1;
+        orderDirty = true;
+        rb.hasMoveTarget = rb.hasRotateTarget = false;
+        rb.pendingForce = rb.pendingAcceleration = rb.pendingTorque = rb.pendingAngularAcceleration = Vector3.Zero;
+        structureDirty = true;
+    }
+
+    /// <summary>Marks every registered collider under <paramref name="o"/> to be placed again (a body appeared or left above them).</summary>
+    private void ClaimSubtree(SceneObject o)
+    {
+        foreach (var c in o.GetComponentsInChildren<Collider>(includeInactive: false))
+            if (c.world == this) QueueCollider(c);
+    }
+
+    internal void MarkBodyDirty(RigidBody rb)
+    {
+        structureDirty = true;
+        if (rb.world != this || rb.queuedRebuild) return;
+        rb.shapesDirty = true;
+        rb.queuedRebuild = true;
+        dirtyBodies.Add(rb);
+    }
+
+    internal void ApplyMotionType(RigidBody rb)
+    {
+        var h = rb.handle;
+        if (h == null) return;
+        var want = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (h.MotionType == want) return;
+        h.MotionType = want;
+        if (want == MotionType.Kinematic)
+        {
+            h.Velocity = Vector3.Zero;
+            h.AngularVelocity = Vector3.Zero;
+        }
+        else
+        {
+            rb.kinematicMoving = false;
+            rb.massDirty = true;
+        }
+        h.SetActivationState(true);
+        PrimeGravity(rb);
+        MarkBodyDirty(rb);
+    }
+
+    /// <summary>
+    /// Sets the gravity the library applies in the coming step. It prepares that at the end of
+    /// each step, so without this a new body, or one whose gravity was just switched, would be a
+    /// step late.
+    /// </summary>
+    internal void PrimeGravity(RigidBody rb)
+    {
+        var h = rb.handle;
+        if (h == null || h.MotionType != MotionType.Dynamic) return;
+        float dt = Host != null ? Host.Time.fixedDeltaTime : 0.02f;
+        var dv = rb.useGravity ? gravityValue * (dt / jworld.SubstepCount) : Vector3.Zero;
+        var frozen = rb.constraints;
+        if ((frozen & RigidbodyConstraints.FreezePositionX) != 0) dv.X = 0f;
+        if ((frozen & RigidbodyConstraints.FreezePositionY) != 0) dv.Y = 0f;
+        if ((frozen & RigidbodyConstraints.FreezePositionZ) != 0) dv.Z = 0f;
+        ref var data = ref h.Data;
+        data.DeltaVelocity = dv;
+    }
+
+    internal void ApplyAllowedMotion(RigidBody rb)
+    {
+        var h = rb.handle;
+        if (h == null) return;
+        var c = rb.constraints;
+        var axes = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        if (h.AllowedMotion != axes) h.AllowedMotion = axes;
+    }
+
+    internal void DetectCollisionsChanged(RigidBody rb)
+    {
+        var h = rb.handle;
+        if (h == null) return;
+        if (!rb.detectCollisions)
+        {
+            // Filtered pairs are not tested again; the contacts they had end now.
+            var list = new List<ContactPair>();
+            foreach (var c in rb.colliders) contacts.CopyPairsOf(c, list);
+            foreach (var p in list) contacts.RemoveArbiters(p);
+        }
+        h.SetActivationState(true);
+    }
+
+    // ---------------------------------------------------------------- colliders
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.world == this) return;
+        c.world = this;
+        int slot = freeSlots.Count > 0 ? freeSlots.Pop() : slotCount++;
+        if (slot >= slots.Length) Array.Resize(ref slots, slots.Length * 2);
+        slots[slot] = c;
+        c.slot = slot;
+        c.serial = ++colliderSerial;
+        c.placed = false;
+        QueueCollider(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.world != this) return;
+        Unplace(c, keepTriggerState: false);
+        if (triggers.Count > 0) retired[c.serial] = c; // triggers that held it still need it for their exits
+        slots[c.slot] = null;
+        freeSlots.Push(c.slot);
+        c.slot = -1;
+        c.world = null;
+        c.pending = false;
+        structureDirty = true;
+    }
+
+    internal void MarkColliderDirty(Collider c)
+    {
+        if (c.world != this) return;
+        QueueCollider(c);
+    }
+
+    private void QueueCollider(Collider c)
+    {
+        structureDirty = true;
+        if (c.pending) return;
+        c.pending = true;
+        pendingColliders.Add(c);
+    }
+
+    /// <summary>Settles every change recorded since the last call: places colliders, rebuilds bodies, builds joints.</summary>
+    internal void FlushStructure()
+    {
+        if (!structureDirty) return;
+        if (stepping) throw new InvalidOperationException("The physics world cannot change during its step.");
+        structureDirty = false;
+        for (int i = 0; i < pendingColliders.Count; i++)
+        {
+            var c = pendingColliders[i];
+            if (!c.pending || c.world != this) continue;
+            c.pending = false;
+            Place(c);
+        }
+        pendingColliders.Clear();
+        bool creating = false;
+        foreach (var rb in dirtyBodies)
+            if (rb.world == this && rb.handle == null) creating = true;
+        if (creating) CollectWaitingJoints();
+        for (int i = 0; i < dirtyBodies.Count; i++)
+        {
+            var rb = dirtyBodies[i];
+            if (rb.world != this)
+            {
+                rb.queuedRebuild = false;
+                continue;
+            }
+            bool created = rb.handle == null;
+            if (created) CreateHandle(rb);
+            rb.queuedRebuild = false;
+            if (rb.shapesDirty) RebuildBody(rb);
+            if (created) BuildWaitingJoints(rb);
+        }
+        dirtyBodies.Clear();
+        if (orderDirty) SortBodies();
+        if (pendingColliders.Count > 0 || dirtyBodies.Count > 0) FlushStructure();
+    }
+
+    private readonly Dictionary<RigidBody, List<Joint>> waitingJoints = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Joint, int> missingBodies = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Which pending joints wait for which bodies that are about to be made.</summary>
+    private void CollectWaitingJoints()
+    {
+        waitingJoints.Clear();
+        missingBodies.Clear();
+        foreach (var j in pendingJoints)
+        {
+            if (!j.queued || j.world != this) continue;
+            int missing = 0;
+            j.ForEachBody(rb =>
+            {
+                if (rb.world != this || rb.handle != null) return;
+                missing++;
+                if (!waitingJoints.TryGetValue(rb, out var list)) waitingJoints[rb] = list = new List<Joint>(2);
+                list.Add(j);
+            });
+            if (missing > 0) missingBodies[j] = missing;
+        }
+    }
+
+    /// <summary>Builds the joints that waited for <paramref name="rb"/> and now have all their bodies, right after it.</summary>
+    private void BuildWaitingJoints(RigidBody rb)
+    {
+        if (!waitingJoints.Remove(rb, out var list)) return;
+        foreach (var j in list)
+        {
+            if (!missingBodies.TryGetValue(j, out int missing)) continue;
+            if (--missing > 0)
+            {
+                missingBodies[j] = missing;
+                continue;
+            }
+            missingBodies.Remove(j);
+            if (!j.queued || j.world != this) continue;
+            j.queued = false;
+            j.ForEachBody(SyncMoved);
+            j.Build();
+            QueueJointPrepare(j);
+        }
+    }
+
+    /// <summary>Builds the joints that changed, from the bodies' poses as they are now (after this step's teleports).</summary>
+    private void FlushJoints()
+    {
+        if (pendingJoints.Count == 0) return;
+        var list = pendingJoints.ToArray();
+        pendingJoints.Clear();
+        foreach (var j in list)
+        {
+            if (!j.queued) continue; // built with its bodies
+            j.queued = false;
+            if (j.world != this) continue;
+            // A joint is made from the bodies' poses: take any teleport of this frame first.
+            j.ForEachBody(SyncMoved);
+            j.Build();
+            QueueJointPrepare(j);
+        }
+    }
+
+    private void SyncMoved(RigidBody rb)
+    {
+        if (rb.world == this && rb.handle != null && rb.tf!.Version != rb.syncedVersion) TransformMoved(rb);
+    }
+
+    private static RigidBody? OwnerBodyOf(Collider c)
+    {
+        for (var t = c.transform; t != null; t = t.parent)
+        {
+            var rb = t.gameObject.GetComponent<RigidBody>();
+            if (rb != null && rb.world != null) return rb;
+        }
+        return null;
+    }
+
+    private void Place(Collider c)
+    {
+        var owner = OwnerBodyOf(c);
+        bool trigger = c.isTrigger;
+        bool keep = c.placed && c.isTriggerPlaced && trigger;
+        Unplace(c, keepTriggerState: keep);
+        c.layerCached = c.gameObject.layer;
+        c.isTriggerPlaced = trigger;
+        c.body = owner;
+        c.materialSeen = c.EffectiveMaterial;
+        c.materialVersion = c.materialSeen.Version;
+        c.onBodyObject = owner != null && owner.Owner == c.Owner;
+        if (owner != null)
+        {
+            owner.colliders.Add(c);
+            MarkBodyDirty(owner);
+            // Its geometry and volume are made when the body is rebuilt; until then keep a usable volume.
+            c.geometry = c.BuildGeometry(Vector3.Abs(c.transform.lossyScale));
+            c.sourceLocalPos = c.geometry.Offset;
+            c.sourceLocalRot = c.geometry.Rotation;
+            c.volume.Set(c.geometry, c.transform.position, c.transform.rotation);
+        }
+        else if (!trigger) BuildStatic(c);
+        else
+        {
+            c.geometry = c.BuildGeometry(Vector3.Abs(c.transform.lossyScale));
+            c.framePos = Vector3.Zero;
+            c.frameRot = Quaternion.Identity;
+            c.sourceLocalPos = c.geometry.Offset;
+            c.sourceLocalRot = c.geometry.Rotation;
+            c.volume.Set(c.geometry, c.transform.position, c.transform.rotation);
+        }
+        if (trigger)
+        {
+            c.triggerState ??= new TriggerState();
+            triggers.Add(c);
+        }
+        RecordColliderSync(c);
+        c.placed = true;
+        UpdatePolling(c);
+    }
+
+    /// <summary>Takes a collider out of its body, static shape or trigger list. Contacts end (with exits after the next step).</summary>
+    private void Unplace(Collider c, bool keepTriggerState)
+    {
+        if (!c.placed) return;
+        c.placed = false;
+        UpdatePolling(c);
+        if (c.body != null)
+        {
+            c.body.colliders.Remove(c);
+            if (c.body.world == this) MarkBodyDirty(c.body);
+            c.body = null;
+        }
+        if (c.staticBody != null) RemoveStatic(c);
+        if (c.isTriggerPlaced)
+        {
+            triggers.Remove(c);
+            if (!keepTriggerState && c.triggerState != null)
+            {
+                var st = c.triggerState;
+                for (int i = 0; i < st.currentCount; i++)
+                    if (ColliderOf(st.current[i]) is { } other) pendingTriggerExits.Add((c, other));
+                c.triggerState = null;
+            }
+        }
+        c.isTriggerPlaced = false;
+    }
+
+    private int colliderSerial;
+    private readonly Dictionary<int, Collider> retired = new();
+
+    /// <summary>The collider of a trigger overlap record: the one in its slot, or the one that left that slot since the last pass.</summary>
+    internal Collider? ColliderOf(long overlap)
+    {
+        int slot = (int)(uint)overlap, serial = (int)(overlap >> 32);
+        var c = slot < slotCount ? slots[slot] : null;
+        if (c != null && c.serial == serial) return c;
+        return retired.TryGetValue(serial, out var gone) ? gone : null;
+    }
+
+    private void DispatchPendingTriggerExits()
+    {
+        if (pendingTriggerExits.Count == 0) return;
+        var list = pendingTriggerExits.ToArray();
+        pendingTriggerExits.Clear();
+        foreach (var (t, o) in list)
+        {
+            ContactReceivers.TriggerExit(t, o);
+            ContactReceivers.TriggerExit(o, t);
+        }
+    }
+
+    // ---------------------------------------------------------------- joints
+
+    internal void AddJoint(Joint j)
+    {
+        if (j.world == this) return;
+        j.world = this;
+        joints.Add(j);
+        MarkJointDirty(j);
+    }
+
+    internal void RemoveJoint(Joint j)
+    {
+        if (j.world != this) return;
+        j.Teardown();
+        joints.Remove(j);
+        j.world = null;
+    }
+
+    internal void MarkJointDirty(Joint j)
+    {
+        if (j.queued) return;
+        j.queued = true;
+        pendingJoints.Add(j);
+    }
+
+    // ---------------------------------------------------------------- order
+
+    private readonly List<Transform> warmParents = new();
+    /// <summary>Bodies with another body above or below them in the hierarchy, parents first.</summary>
+    private readonly List<RigidBody> linkedBodies = new();
+
+    /// <summary>
+    /// Parents before children, so that writing a parent's pose never moves a child written
+    /// before it; and which bodies are alone in their branch of the hierarchy (see ComputePoses).
+    /// </summary>
+    private void SortBodies()
+    {
+        orderDirty = false;
+        foreach (var rb in bodies)
+        {
+            int d = 0;
+            for (var t = rb.tf!.parent; t != null; t = t.parent) d++;
+            rb.depth = d;
+            rb.parentSeen = rb.tf!.parent;
+            rb.rootSeen = rb.tf!.root;
+            rb.isolated = true;
+        }
+        foreach (var rb in bodies)
+        {
+            for (var t = rb.tf!.parent; t != null; t = t.parent)
+            {
+                var above = t.gameObject.GetComponent<RigidBody>();
+                if (above == null || above.world != this) continue;
+                rb.isolated = false;
+                above.isolated = false;
+            }
+        }
+        // Stable by depth: insertion sort keeps the order bodies joined in.
+        for (int i = 1; i < bodies.Count; i++)
+        {
+            var x = bodies[i];
+            int k = i - 1;
+            while (k >= 0 && bodies[k].depth > x.depth)
+            {
+                bodies[k + 1] = bodies[k];
+                k--;
+            }
+            bodies[k + 1] = x;
+        }
+        warmParents.Clear();
+        linkedBodies.Clear();
+        var seen = new HashSet<Transform>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            rb.index = i;
+            if (!rb.isolated) linkedBodies.Add(rb);
+            else if (rb.tf!.parent is { } p && seen.Add(p)) warmParents.Add(p);
+        }
+    }
+}

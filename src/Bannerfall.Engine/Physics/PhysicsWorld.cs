@@ -1,0 +1,238 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Bannerfall.Engine;
+
+/// <summary>
+/// The physics of one game host, over the Jitter2 library. Created by the first body, collider
+/// or joint of the host (or the first use of <see cref="Physics"/>). Each physics step it takes
+/// what game code moved (teleports, kinematic targets, forces), steps the simulation on the
+/// library's worker threads in its deterministic mode, writes the bodies' world poses to their
+/// transforms, finds trigger overlaps, and then raises the contact and trigger callbacks on the
+/// main thread.
+/// </summary>
+public sealed partial class PhysicsWorld : EngineSystem
+{
+    private readonly World jworld;
+    private readonly ContactTracker contacts;
+    private readonly TriggerPass triggerPass;
+    internal readonly PhysicsQueries Queries;
+    private readonly LayerCollisionMatrix layers = new();
+    private readonly HashSet<long> ignoredPairs = new();
+    private readonly Dictionary<ulong, Collider> shapeOwners = new();
+
+    internal readonly List<RigidBody> bodies = new();
+    internal Collider?[] slots = new Collider?[64];
+    internal int slotCount;
+    private readonly Stack<int> freeSlots = new();
+    internal readonly List<Collider> triggers = new();
+    private readonly List<Collider> pendingColliders = new();
+    private readonly List<RigidBody> dirtyBodies = new();
+    internal readonly List<Joint> joints = new();
+    private readonly List<Joint> pendingJoints = new();
+    private readonly List<(Collider trigger, Collider other)> pendingTriggerExits = new();
+    private bool structureDirty;
+    private bool orderDirty;
+    private bool stepping;
+    private bool lastStepParallel;
+    private long stepIndex;
+    private Vector3 gravityValue = new(0f, -9.81f, 0f);
+
+    public PhysicsWorld()
+    {
+        jworld = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            Gravity = gravityValue,
+            AllowDeactivation = true,
+        };
+        jworld.BroadPhaseFilter = new CollisionFilter(this);
+        contacts = new ContactTracker(this);
+        triggerPass = new TriggerPass(this);
+        Queries = new PhysicsQueries(this);
+        jworld.PreStep += OnPreStep;
+        jworld.PostStep += OnPostStep;
+    }
+
+    /// <summary>Runs after everything else in the physics step; other systems read the poses it wrote.</summary>
+    public override int Order => 100;
+
+    // ---------------------------------------------------------------- settings
+
+    public Vector3 Gravity
+    {
+        get => gravityValue;
+        set
+        {
+            ColliderChecks.Finite(value, nameof(Gravity));
+            gravityValue = value;
+            jworld.Gravity = value;
+            foreach (var rb in bodies)
+            {
+                rb.handle?.SetActivationState(true);
+                PrimeGravity(rb);
+            }
+        }
+    }
+
+    /// <summary>Whether queries report triggers when they are asked to follow this setting.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Solver substeps per physics step (1 by default; more is steadier and costs as much more).</summary>
+    public int SubstepCount
+    {
+        get => jworld.SubstepCount;
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), value, "At least one substep is needed.");
+            jworld.SubstepCount = value;
+        }
+    }
+
+    /// <summary>Solver and relaxation iterations per substep (6 and 4 by default).</summary>
+    public (int solver, int relaxation) SolverIterations
+    {
+        get => jworld.SolverIterations;
+        set => jworld.SolverIterations = value;
+    }
+
+    /// <summary>Steps with at least this many bodies use the worker threads (fewer run on the main thread, which is faster for small scenes).</summary>
+    public int ParallelBodyThreshold { get; set; } = 64;
+
+    /// <summary>Whether bodies may fall asleep when they rest (each body also has its own threshold).</summary>
+    public bool SleepingAllowed
+    {
+        get => jworld.AllowDeactivation;
+        set => jworld.AllowDeactivation = value;
+    }
+
+    public int BodyCount => bodies.Count;
+    public int ColliderCount => slotCount - freeSlots.Count;
+    public int TriggerCount => triggers.Count;
+    public int JointCount => joints.Count;
+    /// <summary>Pairs of solid colliders touching after the last step.</summary>
+    public int ContactPairCount => contacts.TouchingCount;
+    public long StepCount => stepIndex;
+
+    internal World Jitter => jworld;
+    internal void DetachHandlers() { jworld.PreStep -= OnPreStep; jworld.PostStep -= OnPostStep; }
+
+    // ---------------------------------------------------------------- the step
+
+    private readonly double[] phase = new double[7];
+    private long phaseMark;
+
+    /// <summary>Where the last step spent its time.</summary>
+    public PhysicsStepTimings LastStepTimings { get; private set; }
+
+    private void Phase(int i)
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        phase[i] += (now - phaseMark) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        phaseMark = now;
+    }
+
+    protected internal override void PhysicsStep(float dt)
+    {
+        if (!(dt > 0f)) return;
+        Array.Clear(phase);
+        phaseMark = System.Diagnostics.Stopwatch.GetTimestamp();
+        stepIndex++;
+        PollColliders();
+        FlushStructure();
+        FlushJoints();
+        Phase(0);
+        bool parallel = bodies.Count >= ParallelBodyThreshold;
+        lastStepParallel = parallel;
+        stepping = true;
+        try
+        {
+            jworld.Step(dt, parallel);
+        }
+        finally
+        {
+            stepping = false;
+        }
+        preparedDt = dt;
+        WriteBack();
+        Phase(5);
+        CheckJointBreaks(dt);
+        contacts.AfterStep(stepIndex);
+        retired.Clear(); // the pass has used them
+        DispatchPendingTriggerExits();
+        contacts.Dispatch();
+        triggerPass.Dispatch();
+        Phase(6);
+        LastStepTimings = new PhysicsStepTimings(phase[0], phase[1], phase[2], phase[3], phase[4], phase[5], phase[6]);
+    }
+
+    private void OnPostStep(TimeStep step)
+    {
+        // Inside the library's step its worker threads are awake and ours to use.
+        Phase(2);
+        bool parallel = lastStepParallel;
+        ComputePoses(parallel);
+        Phase(3);
+        contacts.FindStayListeners(parallel);
+        triggerPass.Run(parallel, slots, slotCount, triggers);
+        Phase(4);
+    }
+
+    // ---------------------------------------------------------------- joints
+
+    private readonly List<Joint> jointsToPrepare = new();
+    private readonly List<Joint> jointsPreparing = new();
+
+    /// <summary>A joint whose drives or target changed (or keep turning) gets its turn before the next step.</summary>
+    internal void QueueJointPrepare(Joint j)
+    {
+        if (j.prepareQueued || j.world != this) return;
+        j.prepareQueued = true;
+        jointsToPrepare.Add(j);
+    }
+
+    private void PrepareJoints(float dt)
+    {
+        if (dt != preparedDt)
+            foreach (var j in joints) QueueJointPrepare(j);
+        if (jointsToPrepare.Count == 0) return;
+        jointsPreparing.AddRange(jointsToPrepare);
+        jointsToPrepare.Clear();
+        foreach (var j in jointsPreparing)
+        {
+            j.prepareQueued = false;
+            if (j.world == this && j.PrepareStep(dt)) QueueJointPrepare(j);
+        }
+        jointsPreparing.Clear();
+    }
+
+    private void CheckJointBreaks(float dt)
+    {
+        int substeps = jworld.SubstepCount;
+        for (int i = joints.Count - 1; i >= 0; i--)
+        {
+            if (i >= joints.Count) continue;
+            var j = joints[i];
+            if (float.IsPositiveInfinity(j.breakForce) && float.IsPositiveInfinity(j.breakTorque)) continue;
+            j.CheckBreak(dt, substeps);
+        }
+    }
+
+    protected internal override void Shutdown()
+    {
+        contacts.Clear();
+        jworld.Dispose();
+    }
+
+    // ---------------------------------------------------------------- internals used by the parts
+
+    internal bool TryGetShapeOwner(ulong shapeId, out Collider collider) => shapeOwners.TryGetValue(shapeId, out collider!);
+
+    internal void RemoveArbiter(Arbiter arbiter) => jworld.Remove(arbiter);
+
+    internal JBody? JitterBodyOf(Collider c) => c.body?.handle ?? c.staticBody;
+
+    internal bool IsStepping => stepping;
+}

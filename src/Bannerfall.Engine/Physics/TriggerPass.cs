@@ -1,0 +1,393 @@
+using System.Numerics;
+using Jitter2.Parallelization;
+using Parallel = Jitter2.Parallelization.Parallel;
+using JThreadPool = Jitter2.Parallelization.ThreadPool;
+
+namespace Bannerfall.Engine;
+
+/// <summary>
+/// Finds what each trigger overlaps, once per step, without the solid-contact machinery. Every
+/// collider goes once into one of a few flat grids over the ground plane (X, Z), by the center
+/// of its box, the grid chosen by its size; a trigger looks at the cells its box covers grown
+/// by the largest size in that grid, then tests the shapes exactly. Colliders too big for any
+/// grid sit in a short list every trigger checks; a trigger that would cover more cells than a
+/// grid holds colliders simply checks them all, so even a volume of 10 km costs one pass over
+/// the world. Triggers are handled in parallel on the physics library's workers, on flat copies
+/// of what they need; the callbacks go out afterwards on the main thread, trigger by trigger in
+/// a fixed order.
+/// </summary>
+internal sealed class TriggerPass
+{
+    /// <summary>What the pass needs of a collider, laid out flat and in grid order.</summary>
+    private struct Entry
+    {
+        public Vector3 Min, Max;
+        /// <summary>Sphere: center. Capsule: one end of its segment.</summary>
+        public Vector3 A;
+        /// <summary>Capsule: the other end of its segment.</summary>
+        public Vector3 B;
+        public float Radius;
+        public ShapeKind Kind;
+        public bool IsTrigger;
+        public bool Ignores;
+        public int Layer;
+        /// <summary>Instance id of the body, 0 for a static collider.</summary>
+        public int Body;
+        public int Slot;
+        public int Serial;
+    }
+
+    /// <summary>Half-sizes up to which colliders go into each grid; bigger ones into the list every trigger checks.</summary>
+    private static readonly float[] LevelReach = [2f, 16f, 128f];
+
+    private readonly PhysicsWorld world;
+    private readonly Action<Parallel.Batch> volumesBatch;
+    private readonly Action<Parallel.Batch> queryBatch;
+    private readonly CenterGrid[] levels = [new(), new(), new()];
+    private readonly Func<int, Vector2> centerOf;
+
+    private Collider?[] slots = Array.Empty<Collider?>();
+    private int slotCount;
+    private Collider[] triggerList = Array.Empty<Collider>();
+    private int triggerCount;
+
+    /// <summary>Per slot, filled in parallel; then copied into <see cref="sorted"/> in grid order.</summary>
+    private Entry[] bySlot = new Entry[64];
+    private bool[] active = new bool[64];
+    private ContactCallbacks[] receivers = new ContactCallbacks[64];
+    private Entry[] sorted = new Entry[64];
+    /// <summary>Where each level's entries start in <see cref="sorted"/>; the large list comes last.</summary>
+    private readonly int[] levelStart = new int[4];
+    /// <summary>The layers present in each grid (and the large list, last), so that a trigger skips grids it cannot touch.</summary>
+    private readonly int[] levelLayers = new int[4];
+    private int largeStart, largeEnd;
+    private int[] gridOrder = new int[64];
+    /// <summary>Whether any collider's side listens to OnTriggerStay this pass.</summary>
+    private bool anyStay;
+
+    [ThreadStatic] private static int[]? seenStamp;
+    [ThreadStatic] private static int[]? seenIndex;
+    [ThreadStatic] private static int[]? matched;
+    [ThreadStatic] private static int mark;
+
+    public TriggerPass(PhysicsWorld world)
+    {
+        this.world = world;
+        volumesBatch = UpdateVolumes;
+        queryBatch = QueryTriggers;
+        centerOf = s =>
+        {
+            ref readonly var v = ref bySlot[s];
+            return new Vector2((v.Min.X + v.Max.X) * 0.5f, (v.Min.Z + v.Max.Z) * 0.5f);
+        };
+    }
+
+    /// <summary>Runs the pass. <paramref name="parallel"/> only inside a multithreaded step, where the library's workers are ours to use.</summary>
+    public void Run(bool parallel, Collider?[] slotArray, int slotsUsed, List<Collider> triggers)
+    {
+        triggerCount = triggers.Count;
+        if (triggerCount == 0) return;
+        slots = slotArray;
+        slotCount = slotsUsed;
+        if (triggerList.Length < triggerCount) triggerList = new Collider[Math.Max(triggerCount, triggerList.Length * 2)];
+        triggers.CopyTo(triggerList);
+        if (bySlot.Length < slotCount)
+        {
+            int n = Math.Max(slotCount, bySlot.Length * 2);
+            bySlot = new Entry[n];
+            active = new bool[n];
+            receivers = new ContactCallbacks[n];
+            sorted = new Entry[n];
+            gridOrder = new int[n];
+        }
+
+        int threads = parallel ? JThreadPool.Instance.ThreadCount : 1;
+        RunBatches(volumesBatch, slotCount, threads, 256);
+        anyStay = false;
+        for (int i = 0; i < slotCount; i++)
+            if (active[i] && (receivers[i] & ContactCallbacks.TriggerStay) != 0) { anyStay = true; break; }
+        BuildGrids();
+        RunBatches(queryBatch, triggerCount, threads, 16);
+    }
+
+    private static void RunBatches(Action<Parallel.Batch> action, int count, int threads, int perTask)
+    {
+        int tasks = Math.Min(threads, (count + perTask - 1) / perTask);
+        if (tasks <= 1) action(new Parallel.Batch(0, count));
+        else Parallel.ForBatch(0, count, tasks, action);
+    }
+
+    // ---------------------------------------------------------------- volumes
+
+    private void UpdateVolumes(Parallel.Batch batch)
+    {
+        for (int i = batch.Start; i < batch.End; i++)
+        {
+            var c = slots[i];
+            if (c == null || !c.placed || c.body != null && !c.body.detectCollisions)
+            {
+                active[i] = false;
+                continue;
+            }
+            active[i] = true;
+            // Each slot is handled by one thread only, so its own receiver cache may be used here.
+            receivers[i] = c.receiversNow = ContactReceivers.OfCollider(c);
+            var rb = c.body;
+            if (rb?.handle != null)
+            {
+                // Static volumes follow their transforms when those move; these follow their bodies.
+                var h = rb.handle;
+                Quaternion r = h.Orientation;
+                Vector3 p = h.Position;
+                c.volume.Move(p + Vector3.Transform(c.sourceLocalPos, r), Quaternion.Normalize(r * c.sourceLocalRot));
+            }
+            ref readonly var v = ref c.volume;
+            ref var e = ref bySlot[i];
+            e.Min = v.Min;
+            e.Max = v.Max;
+            e.Kind = v.Kind;
+            e.Radius = v.Radius;
+            if (v.Kind == ShapeKind.Capsule)
+            {
+                e.A = v.SegmentA;
+                e.B = v.SegmentB;
+            }
+            else e.A = e.B = v.Center;
+            e.IsTrigger = c.isTriggerPlaced;
+            e.Ignores = c.ignoreCount > 0;
+            e.Layer = c.layerCached;
+            e.Body = rb?.InstanceId ?? 0;
+            e.Slot = i;
+            e.Serial = c.serial;
+        }
+    }
+
+    // ---------------------------------------------------------------- grids
+
+    private void BuildGrids()
+    {
+        foreach (var g in levels) g.Clear();
+        Array.Clear(levelLayers);
+        int large = 0;
+        for (int i = 0; i < slotCount; i++)
+        {
+            if (!active[i]) continue;
+            ref readonly var v = ref bySlot[i];
+            float half = MathF.Max(v.Max.X - v.Min.X, v.Max.Z - v.Min.Z) * 0.5f;
+            int level = 0;
+            while (level < LevelReach.Length && !(half <= LevelReach[level])) level++;
+            levelLayers[level] |= 1 << v.Layer;
+            if (level < LevelReach.Length) levels[level].Add(i, half);
+            else gridOrder[large++] = i; // parked at the front for now
+        }
+        // Grid order: each level's items cell by cell, then the large ones, copied flat.
+        int at = 0;
+        for (int l = 0; l < levels.Length; l++)
+        {
+            levelStart[l] = at;
+            levels[l].Build(centerOf);
+            foreach (int s in levels[l].Items) sorted[at++] = bySlot[s];
+        }
+        largeStart = at;
+        for (int k = 0; k < large; k++) sorted[at++] = bySlot[gridOrder[k]];
+        largeEnd = at;
+    }
+
+    // ---------------------------------------------------------------- queries
+
+    private void QueryTriggers(Parallel.Batch batch)
+    {
+        if (seenStamp == null || seenStamp.Length < slots.Length)
+        {
+            seenStamp = new int[Math.Max(slots.Length, 64)];
+            seenIndex = new int[seenStamp.Length];
+            mark = 0;
+        }
+        for (int i = batch.Start; i < batch.End; i++) Query(triggerList[i]);
+    }
+
+    private static int NextMark()
+    {
+        if (++mark == int.MaxValue)
+        {
+            Array.Clear(seenStamp!);
+            mark = 1;
+        }
+        return mark;
+    }
+
+    private void Query(Collider t)
+    {
+        var state = t.triggerState!;
+        state.nextCount = 0;
+        state.events.Clear();
+        int ts = t.slot;
+        if (active[ts])
+        {
+            ref readonly var self = ref bySlot[ts];
+            int mask = world.CollisionMaskOf(self.Layer);
+            for (int l = 0; l < levels.Length; l++)
+            {
+                var grid = levels[l];
+                if (grid.Count == 0 || (mask & levelLayers[l]) == 0) continue;
+                int basis = levelStart[l];
+                if (!grid.Cells(self.Min, self.Max, out int x0, out int z0, out int x1, out int z1))
+                {
+                    Scan(t, self, mask, basis, basis + grid.Count, state);
+                    continue;
+                }
+                for (int z = z0; z <= z1; z++)
+                {
+                    var (start, end) = grid.Row(z, x0, x1);
+                    if (end > start) Scan(t, self, mask, basis + start, basis + end, state);
+                }
+            }
+            if (largeEnd > largeStart && (mask & levelLayers[levels.Length]) != 0) Scan(t, self, mask, largeStart, largeEnd, state);
+        }
+        Diff(t, state);
+    }
+
+    /// <summary>Tests the entries [from, to) of <see cref="sorted"/> against trigger <paramref name="a"/> and keeps the overlaps.</summary>
+    private void Scan(Collider t, in Entry a, int mask, int from, int to, TriggerState state)
+    {
+        int room = state.nextCount + (to - from);
+        if (room > state.next.Length) Array.Resize(ref state.next, Math.Max(room, state.next.Length * 2));
+        var next = state.next;
+        int n = state.nextCount;
+        var entries = sorted.AsSpan(from, to - from);
+        int self = a.Slot, body = a.Body;
+        bool sphere = a.Kind == ShapeKind.Sphere;
+        Vector3 c = a.A;
+        float r = a.Radius;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            ref readonly var e = ref entries[i];
+            int s = e.Slot;
+            if (s <= self && (s == self || e.IsTrigger)) continue; // itself, or a trigger that keeps the pair
+            if (body == 0 ? e.Body == 0 : body == e.Body) continue; // two static colliders, or the trigger's own body
+            if ((mask & (1 << e.Layer)) == 0) continue;
+            bool touch;
+            if (sphere && e.Kind == ShapeKind.Sphere)
+            {
+                float rr = r + e.Radius;
+                touch = Vector3.DistanceSquared(c, e.A) <= rr * rr;
+            }
+            else if (sphere && e.Kind == ShapeKind.Capsule)
+            {
+                float rr = r + e.Radius;
+                touch = Vector3.DistanceSquared(VolumeMath.ClosestOnSegment(e.A, e.B, c), c) <= rr * rr;
+            }
+            else touch = Touch(a, e, t);
+            if (!touch) continue;
+            if (a.Ignores && e.Ignores && !world.MayOverlap(t, slots[s]!)) continue;
+            next[n++] = ((long)e.Serial << 32) | (uint)s;
+        }
+        state.nextCount = n;
+    }
+
+    /// <summary>Exact test of the shapes that are not a sphere against a sphere or capsule: boxes first, then the volumes.</summary>
+    private bool Touch(in Entry a, in Entry b, Collider t)
+    {
+        if (a.Min.X > b.Max.X || a.Max.X < b.Min.X || a.Min.Z > b.Max.Z || a.Max.Z < b.Min.Z || a.Min.Y > b.Max.Y || a.Max.Y < b.Min.Y) return false;
+        return VolumeMath.Overlaps(t.volume, slots[b.Slot]!.volume);
+    }
+
+    /// <summary>
+    /// Compares this pass's overlaps with the last: stays, enters, and exits (also of colliders
+    /// that left the world). The lists mostly agree in order, so they are walked side by side
+    /// first; marks by slot sort out the rest.
+    /// </summary>
+    private void Diff(Collider t, TriggerState state)
+    {
+        var prev = state.current;
+        int prevCount = state.currentCount;
+        var next = state.next;
+        int nextCount = state.nextCount;
+        bool selfStays = (t.receiversNow & ContactCallbacks.TriggerStay) != 0;
+        int same = 0;
+        int limit = Math.Min(prevCount, nextCount);
+        while (same < limit && prev[same] == next[same]) same++;
+        if (selfStays || anyStay)
+            for (int i = 0; i < same; i++) Stay(state, selfStays, (int)(uint)next[i]);
+        if (same == prevCount && same == nextCount)
+        {
+            state.Swap();
+            return;
+        }
+        var stamp = seenStamp!;
+        var index = seenIndex!;
+        if (matched == null || matched.Length < prevCount) matched = new int[Math.Max(prevCount, 64)];
+        var done = matched;
+        int m = NextMark();
+        for (int i = same; i < prevCount; i++)
+        {
+            int s = (int)(uint)prev[i];
+            stamp[s] = m;
+            index[s] = i;
+            done[i] = 0;
+        }
+        for (int i = same; i < nextCount; i++)
+        {
+            long o = next[i];
+            int s = (int)(uint)o;
+            if (stamp[s] == m && prev[index[s]] == o && done[index[s]] == 0)
+            {
+                done[index[s]] = 1;
+                if (selfStays || anyStay) Stay(state, selfStays, s);
+            }
+            else state.events.Add(new TriggerState.Event { other = slots[s]!, kind = ContactEventKind.Enter });
+        }
+        for (int i = same; i < prevCount; i++)
+        {
+            if (done[i] != 0) continue;
+            var other = world.ColliderOf(prev[i]);
+            if (other != null) state.events.Add(new TriggerState.Event { other = other, kind = ContactEventKind.Exit });
+        }
+        state.Swap();
+    }
+
+    private void Stay(TriggerState state, bool selfStays, int s)
+    {
+        if (selfStays || (receivers[s] & ContactCallbacks.TriggerStay) != 0)
+            state.events.Add(new TriggerState.Event { other = slots[s]!, kind = ContactEventKind.Stay });
+    }
+
+    /// <summary>Calls this pass's trigger callbacks, trigger by trigger in a fixed order: exits, enters, then stays.</summary>
+    public void Dispatch()
+    {
+        for (int i = 0; i < triggerCount; i++)
+        {
+            var t = triggerList[i];
+            var state = t.triggerState;
+            if (state == null || state.events.Count == 0) continue;
+            var events = state.events;
+            for (int pass = 0; pass < 3; pass++)
+            {
+                var kind = pass == 0 ? ContactEventKind.Exit : pass == 1 ? ContactEventKind.Enter : ContactEventKind.Stay;
+                for (int k = 0; k < events.Count; k++)
+                {
+                    if (events[k].kind != kind) continue;
+                    var other = events[k].other;
+                    switch (kind)
+                    {
+                        case ContactEventKind.Exit:
+                            ContactReceivers.TriggerExit(t, other);
+                            ContactReceivers.TriggerExit(other, t);
+                            break;
+                        case ContactEventKind.Enter:
+                            ContactReceivers.TriggerEnter(t, other);
+                            ContactReceivers.TriggerEnter(other, t);
+                            break;
+                        default:
+                            ContactReceivers.TriggerStay(t, other);
+                            ContactReceivers.TriggerStay(other, t);
+                            break;
+                    }
+                }
+            }
+            events.Clear();
+        }
+        Array.Clear(triggerList, 0, triggerCount);
+        triggerCount = 0;
+    }
+}
