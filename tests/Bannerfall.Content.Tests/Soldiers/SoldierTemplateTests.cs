@@ -61,6 +61,22 @@ public class SoldierTemplateTests
     }
 
     [Fact]
+    public void The_leg_IK_puts_each_ankle_bone_on_its_goal_above_the_foot_target()
+    {
+        using var host = new GameHost(seed: 1);
+        var body = Spawn(SoldierSize.Normal, Vector3.Zero);
+        host.Step(30, Dt);
+        var skeleton = body.rigBuilder!.transform;
+        foreach (bool left in new[] { true, false })
+        {
+            var foot = skeleton.FindDeep(SoldierParts.Foot(left))!;
+            var target = (left ? body.legs!.leftLegTarget : body.legs!.rightLegTarget)!.transform;
+            var goal = target.GetChild(0);
+            Assert.True(Vector3.Distance(goal.position, foot.position) < 0.01f, $"ankle {foot.position}, goal {goal.position}");
+        }
+    }
+
+    [Fact]
     public void Released_drives_let_the_body_fall_while_the_mover_stays()
     {
         using var host = new GameHost(seed: 1);
