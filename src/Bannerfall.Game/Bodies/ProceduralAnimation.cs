@@ -31,7 +31,8 @@ public class ProceduralAnimation : Component
             var joint = joints[i];
             if (bone == null || bone.IsDestroyed || !EngineObject.Alive(joint)) continue;
             // The joint's target is the turn its body makes from its pose at creation.
-            joint.targetRotation = Quaternion.Inverse(targetInitialRotations[i]) * bone.localRotation;
+            var target = Quaternion.Inverse(targetInitialRotations[i]) * bone.localRotation;
+            if (joint.targetRotation != target) joint.targetRotation = target;
         }
     }
 

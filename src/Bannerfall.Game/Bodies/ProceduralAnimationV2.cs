@@ -62,7 +62,9 @@ public class ProceduralAnimationV2 : Component
             // engine's joint target is the turn its body makes, so the limb is sent the inverse of
             // that: the bone's own turn away from rest.
             var back = Quaternion.Inverse(bone.localRotation) * targetInitialRotations[i];
-            joint.targetRotation = Quaternion.Inverse(back);
+            var target = Quaternion.Inverse(back);
+            // A bone at rest asks nothing new of its joint: leave the drive as it is.
+            if (joint.targetRotation != target) joint.targetRotation = target;
         }
     }
 }
