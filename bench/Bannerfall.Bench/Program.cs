@@ -12,6 +12,7 @@ public static class Program
         ["engine"] = ("10,000 objects in trees of depth 4 with 3 working components each", EngineBench.Run),
         ["audio"] = ("battle sound: 400 3-D sources, 8 one-shots a frame, the voice cap; sound synthesis", AudioBench.Run),
         ["ui"] = ("a shop screen of 300 cards in a scrolling grid under a HUD, pointer moving", UiBench.Run),
+        ["uidraw"] = ("--plates N world-space name plates with health bars under a HUD, painted into triangles", UiDrawBench.Run),
         ["animate"] = ("--count N skeletons of 20 bones: animators cross-fading every second, two-bone IK legs", AnimateBench.Run),
         ["soldiers"] = ("--count N soldiers walking circles: legs stepping, arms swinging, 20 simulated seconds", SoldiersBench.Run),
         ["render"] = ("--soldiers N: N figures of 15 parts on lit, shadowed, fogged ground (needs a display)", RenderBench.Run),

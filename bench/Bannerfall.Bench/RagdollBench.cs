@@ -21,6 +21,7 @@ public static class RagdollBench
 {
     private const float Dt = 0.02f;
     private const int Warmup = 50;
+    private static PhysicsStepTimings lastPhases;
 
     public static int Run(string[] args)
     {
@@ -36,6 +37,7 @@ public static class RagdollBench
         Console.WriteLine($"bodies={count * RagdollLayout.Parts.Length}");
         Console.WriteLine($"threads={Jitter2.Parallelization.ThreadPool.Instance.ThreadCount}");
         Console.WriteLine($"engine_alloc_bytes_per_step={alloc}");
+        Console.WriteLine($"engine_phases: {lastPhases}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"engine_ms_per_step={engineMs:0.000}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"raw_ms_per_step={rawMs:0.000}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio={engineMs / rawMs:0.000}"));
@@ -58,6 +60,7 @@ public static class RagdollBench
         for (int i = 0; i < count; i++) heads[i] = BuildEngineRagdoll(i, count);
 
         var times = new double[steps];
+        var phases = new PhysicsStepTimings[steps];
         long alloc = 0;
         for (int s = 0; s < steps; s++)
         {
@@ -65,8 +68,10 @@ public static class RagdollBench
             long t0 = Stopwatch.GetTimestamp();
             host.Tick(Dt);
             times[s] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            phases[s] = world.LastStepTimings;
         }
         alloc = (GC.GetAllocatedBytesForCurrentThread() - alloc) / Math.Max(1, steps - Warmup);
+        lastPhases = TriggerBench.PhaseMedians(phases.Skip(Warmup).ToArray());
         int standing = heads.Count(h => h.position.Y > RagdollLayout.StandingHeadHeight);
         return (Median(times), standing, alloc);
     }

@@ -9,7 +9,8 @@ namespace Bannerfall.Bench;
 /// N units scattered over 200 x 200 m, each a kinematic body with two target colliders (a body
 /// capsule and a head sphere) and a detection sphere trigger of radius 30 on a child object,
 /// walking a little every step and counting the trigger enters and exits it is told of. Times
-/// the whole frame (one physics step each) after a warm-up, twice: first with the detection
+/// the whole frame (one physics step each) over the second half of the run, once the overlap
+/// lists have grown to their size, twice: first with the detection
 /// spheres also reporting each other (all on one layer), then as the game sets them up, on a
 /// layer of their own that ignores itself, so that they report the units and not each other.
 /// </summary>
@@ -34,7 +35,7 @@ public static class TriggerBench
     {
         var o = new BenchOptions(args);
         int count = o.Int("count", 1000);
-        int steps = o.Int("steps", 300);
+        int steps = o.Int("steps", 400);
         Measure(Math.Min(count, 200), 100, ownLayer: true); // warm the JIT and the workers
         var (mutualMs, _, mutualSeen) = Measure(count, steps, ownLayer: false);
         var mutualPhases = lastPhases;
@@ -84,7 +85,7 @@ public static class TriggerBench
         var times = new double[steps];
         var phases = new PhysicsStepTimings[steps];
         var world = host.GetOrAddSystem<PhysicsWorld>();
-        const int warmup = 60;
+        int warmup = Math.Max(60, steps / 2);
         long alloc = 0;
         for (int s = 0; s < steps; s++)
         {
@@ -94,8 +95,8 @@ public static class TriggerBench
             times[s] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             phases[s] = world.LastStepTimings;
         }
-        lastPhases = PhaseMedians(phases.Skip(warmup).ToArray());
         alloc = (GC.GetAllocatedBytesForCurrentThread() - alloc) / (steps - warmup);
+        lastPhases = PhaseMedians(phases.Skip(warmup).ToArray());
         double seen = units.Average(u => u.inRange);
         var t = times.Skip(warmup).ToArray();
         Array.Sort(t);

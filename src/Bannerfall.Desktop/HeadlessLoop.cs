@@ -1,3 +1,4 @@
+using Bannerfall.Desktop.UI;
 using Bannerfall.Engine;
 
 namespace Bannerfall.Desktop;
@@ -14,6 +15,7 @@ internal static class HeadlessLoop
         {
             if (options.Frames == null && options.Seconds == null)
                 Log.Message("Running headless until the game quits (--frames or --seconds stop it sooner).");
+            DesktopUI.InstallModel(host);
             host.Scenes.Load(scene);
             int frames = 0;
             while (!host.QuitRequested && !limits.Reached(frames, host))

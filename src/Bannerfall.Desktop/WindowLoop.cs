@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Bannerfall.Desktop.Devices;
 using Bannerfall.Desktop.Rendering;
+using Bannerfall.Desktop.UI;
 using Bannerfall.Engine;
 using Raylib_cs;
 
@@ -25,6 +26,7 @@ internal static class WindowLoop
             var world = RenderWorld.Of(host);
             var renderer = host.AddSystem(new RaylibRenderer());
             InputSystem.Of(host).Source = new RaylibInputSource();
+            DesktopUI.InstallWindow(host, renderer);
             bool fullScreen = false;
             SyncWindow(world, ref fullScreen);
             host.Scenes.Load(scene);

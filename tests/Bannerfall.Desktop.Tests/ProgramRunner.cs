@@ -7,6 +7,9 @@ internal static class ProgramRunner
 {
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Bannerfall.dll");
 
+    // The program's preferences and saves go to a folder of the test run, never the player's.
+    private static readonly string DataDirectory = Directory.CreateTempSubdirectory("bannerfall-desktop-tests-").FullName;
+
     public static bool DisplayPresent =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
@@ -19,6 +22,7 @@ internal static class ProgramRunner
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        psi.Environment["BANNERFALL_DATA_DIR"] = DataDirectory;
         if (withoutDisplay)
         {
             psi.Environment.Remove("DISPLAY");

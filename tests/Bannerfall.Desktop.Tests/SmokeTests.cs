@@ -39,6 +39,25 @@ public class SmokeTests
         }
     }
 
+    [DisplayFact]
+    public void The_ui_gallery_draws_its_widgets_with_real_text_at_the_asked_size()
+    {
+        string png = Path.Combine(Path.GetTempPath(), $"bannerfall-gallery-{Guid.NewGuid():N}.png");
+        try
+        {
+            var (code, stdout, stderr) = ProgramRunner.Run($"--scene UiGallery --frames 60 --size 1600x900 --screenshot \"{png}\"");
+            Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+            Assert.DoesNotContain("texts use the built-in font", stdout + stderr);
+            var picture = PngPicture.Read(png);
+            Assert.Equal((1600, 900), (picture.Width, picture.Height));
+            Assert.True(picture.DistinctColours() > 500, $"only {picture.DistinctColours()} colours: the frame looks flat");
+        }
+        finally
+        {
+            if (File.Exists(png)) File.Delete(png);
+        }
+    }
+
     [Theory]
     [InlineData("--frames 0")]
     [InlineData("--size 12")]

@@ -1,6 +1,7 @@
 using Bannerfall.Content.Scenes.Parade;
 using Bannerfall.Content.Scenes.Shop;
 using Bannerfall.Content.Scenes.Showcase;
+using Bannerfall.Content.Scenes.UiGallery;
 using Bannerfall.Engine;
 
 namespace Bannerfall.Content.Scenes;
@@ -10,6 +11,7 @@ public static class ContentScenes
 {
     public const string Showcase = "Showcase";
     public const string Parade = "Parade";
+    public const string UiGallery = "UiGallery";
     public const string Shop = "Shop";
 
     public static void RegisterAll(SceneRegistry scenes)
@@ -17,6 +19,7 @@ public static class ContentScenes
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(Showcase, ShowcaseScene.Build);
         scenes.Register(Parade, ParadeScene.Build);
+        scenes.Register(UiGallery, UiGalleryScene.Build);
         scenes.Register(Shop, ShopScene.Build);
     }
 }

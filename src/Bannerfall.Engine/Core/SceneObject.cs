@@ -125,6 +125,7 @@ public sealed class SceneObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object \"{name}\".");
         c.Attach(this);
         components.Add(c);
+        Host?.GetSystem<PhysicsWorld>()?.ComponentsChanged(this);
         if (running) Host!.Lifecycle.ComponentAdded(c);
         return c;
     }
@@ -135,7 +136,7 @@ public sealed class SceneObject : EngineObject
         components.Add(c);
     }
 
-    internal void RemoveComponentInternal(Component c) => components.Remove(c);
+    internal void RemoveComponentInternal(Component c) { components.Remove(c); Host?.GetSystem<PhysicsWorld>()?.ComponentsChanged(this); }
 
     public T? GetComponent<T>() where T : class
     {

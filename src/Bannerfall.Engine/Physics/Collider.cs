@@ -53,10 +53,16 @@ public abstract class Collider : Component
     internal int queryStamp;
     internal TriggerState? triggerState;
     internal List<ContactPair>? contactPairs;
-    internal ReceiverCache receiversSelf, receiversBody;
     internal ContactCallbacks receiversNow;
 
-    /// <summary>Triggers report overlaps and are not solid. Changing it at run time rebuilds the body's shapes.</summary>
+    /// <summary>
+    /// Triggers report overlaps (OnTriggerEnter/Stay/Exit, to both sides) and are not solid:
+    /// nothing collides with them and they add no mass. A pair is reported when at least one of
+    /// the two belongs to a body (two static colliders never report) and they are not colliders
+    /// of the same body; the layer matrix and ignored pairs apply. Overlaps are found at the poses
+    /// after each step: a body fast enough to cross a thin trigger within one step is not seen.
+    /// Changing it at run time rebuilds the body's shapes.
+    /// </summary>
     public bool isTrigger
     {
         get => trigger;

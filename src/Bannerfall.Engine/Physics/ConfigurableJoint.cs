@@ -296,6 +296,12 @@ public sealed class ConfigurableJoint : Joint
         return angle;
     }
 
+    internal override void DrivesInvalidated()
+    {
+        drivesDirty = true;
+        RequestPrepare();
+    }
+
     internal override void Teardown()
     {
         var jitter = world?.Jitter;

@@ -6,8 +6,7 @@ namespace Bannerfall.Engine;
 /// <summary>
 /// Finds and calls the components that listen to contact callbacks: those of the collider's
 /// object and of its body's object, enabled and on running objects. Which callbacks a type
-/// overrides is looked up once per type; which an object has is cached until its component
-/// list changes.
+/// overrides is looked up once per type.
 /// </summary>
 internal static class ContactReceivers
 {
@@ -31,25 +30,14 @@ internal static class ContactReceivers
         return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
     }
 
-    /// <summary>The callbacks some component of <paramref name="o"/> overrides (cached in <paramref name="cache"/>).</summary>
-    public static ContactCallbacks OfObject(SceneObject? o, ref ReceiverCache cache)
-    {
-        if (o == null) return ContactCallbacks.None;
-        var list = o.Components;
-        int n = list.Count;
-        var last = n > 0 ? list[n - 1] : null;
-        if (cache.owner == o && cache.count == n && ReferenceEquals(cache.last, last)) return cache.flags;
-        var flags = ContactCallbacks.None;
-        for (int i = 0; i < n; i++)
-        {
-            if (list[i] is Transform) continue;
-            flags |= Of(list[i].GetType());
-        }
-        cache = new ReceiverCache { owner = o, count = n, last = last, flags = flags };
-        return flags;
-    }
+    /// <summary>
+    /// The callbacks a collider's side of a contact listens to: the components of its object and
+    /// of its body's object. Worked out when the collider is placed and whenever either object's
+    /// components change (the world is told), so reading it costs nothing.
+    /// </summary>
+    public static ContactCallbacks OfCollider(Collider c) => c.receiversNow;
 
-    /// <summary>Like <see cref="OfCollider"/> without touching any cache: safe on worker threads while game code waits.</summary>
+    /// <summary>Works a collider's flags out from the components.</summary>
     public static ContactCallbacks ScanCollider(Collider c)
     {
         var flags = Scan(c.Owner);
@@ -68,15 +56,6 @@ internal static class ContactReceivers
         return flags;
     }
 
-    /// <summary>The callbacks a collider's side of a contact listens to (its object and its body's object).</summary>
-    public static ContactCallbacks OfCollider(Collider c)
-    {
-        var flags = OfObject(c.Owner, ref c.receiversSelf);
-        var rb = c.body;
-        if (rb != null && rb.Owner != c.Owner) flags |= OfObject(rb.Owner, ref c.receiversBody);
-        return flags;
-    }
-
     public static void CollisionEnter(Collider side, Collision collision) => Deliver(side, ContactCallbacks.CollisionEnter, collision, null);
     public static void CollisionStay(Collider side, Collision collision) => Deliver(side, ContactCallbacks.CollisionStay, collision, null);
     public static void CollisionExit(Collider side, Collision collision) => Deliver(side, ContactCallbacks.CollisionExit, collision, null);
@@ -86,6 +65,7 @@ internal static class ContactReceivers
 
     private static void Deliver(Collider side, ContactCallbacks which, Collision? collision, Collider? other)
     {
+        if ((side.receiversNow & which) == 0) return; // nobody on either object listens to this one
         var own = side.Owner;
         if (own == null || own.IsDestroyed) return;
         DeliverTo(own, which, collision, other);

@@ -1,8 +1,5 @@
 using System.Numerics;
 using Jitter2.Dynamics;
-using Jitter2.Parallelization;
-using JThreadPool = Jitter2.Parallelization.ThreadPool;
-using Parallel = Jitter2.Parallelization.Parallel;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Bannerfall.Engine;
@@ -69,6 +66,7 @@ internal sealed class ContactTracker
             pair.velocityA = VelocityOf(a);
             pair.velocityB = VelocityOf(b);
         }
+        pair.stayListeners = ListensToStay(pair);
         pair.arbiters.Add(arb);
         byArbiter.Add(arb, pair);
         MarkDirty(pair);
@@ -153,6 +151,7 @@ internal sealed class ContactTracker
                 p.listed = true;
                 p.touchingIndex = touching.Count;
                 touching.Add(p);
+                if (p.stayListeners) stayPairs++;
                 events.Add((p, ContactEventKind.Enter));
             }
             else
@@ -179,35 +178,23 @@ internal sealed class ContactTracker
         if (events.Count > 1) events.Sort(order);
     }
 
-    private Action<Parallel.Batch>? stayBatch;
-
-    /// <summary>
-    /// Inside PostStep: which touching pairs have a side listening to OnCollisionStay. Component
-    /// lists cannot change during the step, so worker threads may read them.
-    /// </summary>
-    public void FindStayListeners(bool parallel)
-    {
-        stayPairs = 0;
-        stayBatch ??= StayBatch;
-        int n = touching.Count;
-        int tasks = parallel ? Math.Min(JThreadPool.Instance.ThreadCount, (n + 255) / 256) : 1;
-        if (tasks <= 1) StayBatch(new Parallel.Batch(0, n));
-        else Parallel.ForBatch(0, n, tasks, stayBatch);
-    }
-
+    /// <summary>Touching pairs with a side listening to OnCollisionStay; when none, no step looks at the pairs.</summary>
     private int stayPairs;
 
-    private void StayBatch(Parallel.Batch batch)
+    private static bool ListensToStay(ContactPair p) =>
+        ((p.A.receiversNow | p.B.receiversNow) & ContactCallbacks.CollisionStay) != 0;
+
+    /// <summary>A collider's receivers changed: its pairs may now want stays, or no longer.</summary>
+    public void ReceiversChanged(Collider c)
     {
-        int found = 0;
-        for (int i = batch.Start; i < batch.End; i++)
+        if (c.contactPairs == null) return;
+        foreach (var p in c.contactPairs)
         {
-            var p = touching[i];
-            bool listens = ((ContactReceivers.ScanCollider(p.A) | ContactReceivers.ScanCollider(p.B)) & ContactCallbacks.CollisionStay) != 0;
-            if (p.stayListeners != listens) p.stayListeners = listens;
-            if (listens) found++;
+            bool listens = ListensToStay(p);
+            if (listens == p.stayListeners) continue;
+            p.stayListeners = listens;
+            if (p.touchingIndex >= 0) stayPairs += listens ? 1 : -1;
         }
-        if (found > 0) Interlocked.Add(ref stayPairs, found);
     }
 
     private void Forget(ContactPair p)
@@ -216,6 +203,7 @@ internal sealed class ContactTracker
         int i = p.touchingIndex;
         if (i >= 0)
         {
+            if (p.stayListeners) stayPairs--;
             var last = touching[^1];
             touching[i] = last;
             last.touchingIndex = i;

@@ -110,6 +110,12 @@ public sealed class HingeJoint : Joint
         preparedDt = 0f;
     }
 
+    internal override void DrivesInvalidated()
+    {
+        dirty = true;
+        RequestPrepare();
+    }
+
     internal override void Teardown()
     {
         var jitter = world?.Jitter;

@@ -25,6 +25,7 @@ public abstract class Joint : Component
     internal PhysicsWorld? world;
     internal bool queued;
     internal bool prepareQueued;
+    internal bool breakable;
     private protected readonly List<Constraint> linear = new();
     private protected readonly List<Constraint> angular = new();
     private protected RigidBody? ownBody, boundBody;
@@ -143,6 +144,7 @@ public abstract class Joint : Component
         {
             if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(breakForce), value, "A break force must be zero or more (infinity never breaks).");
             breakForceValue = value;
+            world?.BreakLimitsChanged(this);
         }
     }
 
@@ -154,6 +156,7 @@ public abstract class Joint : Component
         {
             if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(breakTorque), value, "A break torque must be zero or more (infinity never breaks).");
             breakTorqueValue = value;
+            world?.BreakLimitsChanged(this);
         }
     }
 
@@ -264,6 +267,9 @@ public abstract class Joint : Component
 
     /// <summary>Before a step: drives and targets that changed. True asks for the next step too (a turning target).</summary>
     internal virtual bool PrepareStep(float dt) => false;
+
+    /// <summary>The world's substeps changed: drives are worked out again before the next step.</summary>
+    internal virtual void DrivesInvalidated() { }
 
     /// <summary>Called by setters of drives and targets: they take effect at the next step, without rebuilding anything.</summary>
     private protected void RequestPrepare() => world?.QueueJointPrepare(this);

@@ -4,6 +4,8 @@ namespace Bannerfall.Engine;
 /// An angular drive of a joint: a spring toward the target rotation (N·m per radian), a damper
 /// (N·m per rad/s) and the largest torque it may use (N·m). A spring and damper of 0 make the
 /// joint limp. The drive runs inside the solver (a servo), which stays stable for light limbs.
+/// The constructor leaves the torque unbounded; a drive written field by field starts with a
+/// maximum force of 0, which applies no torque at all.
 /// </summary>
 public struct JointDrive : IEquatable<JointDrive>
 {

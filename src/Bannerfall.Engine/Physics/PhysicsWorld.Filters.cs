@@ -34,8 +34,6 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    internal bool LayersCollide(int a, int b) => layers.Collides(a, b);
-
     /// <summary>The layers that collide with <paramref name="layer"/>, as a mask.</summary>
     internal int CollisionMaskOf(int layer) => layers.MaskOf(layer);
 

@@ -43,7 +43,6 @@ public sealed partial class PhysicsWorld
         rb.handle = h;
         rb.comLocal = Vector3.Zero;
         rb.shapesDirty = true;
-        rb.massDirty = true;
         QueueForces(rb);
         ApplyMotionType(rb);
         ApplyAllowedMotion(rb);
@@ -122,11 +121,7 @@ public sealed partial class PhysicsWorld
             h.Velocity = Vector3.Zero;
             h.AngularVelocity = Vector3.Zero;
         }
-        else
-        {
-            rb.kinematicMoving = false;
-            rb.massDirty = true;
-        }
+        else rb.kinematicMoving = false;
         h.SetActivationState(true);
         PrimeGravity(rb);
         MarkBodyDirty(rb);
@@ -376,6 +371,7 @@ public sealed partial class PhysicsWorld
         RecordColliderSync(c);
         c.placed = true;
         UpdatePolling(c);
+        RefreshReceivers(c);
     }
 
     /// <summary>Takes a collider out of its body, static shape or trigger list. Contacts end (with exits after the next step).</summary>
@@ -436,6 +432,7 @@ public sealed partial class PhysicsWorld
         if (j.world == this) return;
         j.world = this;
         joints.Add(j);
+        BreakLimitsChanged(j);
         MarkJointDirty(j);
     }
 
@@ -445,6 +442,7 @@ public sealed partial class PhysicsWorld
         j.Teardown();
         joints.Remove(j);
         j.world = null;
+        BreakLimitsChanged(j);
     }
 
     internal void MarkJointDirty(Joint j)

@@ -17,7 +17,6 @@ public sealed partial class PhysicsWorld
     {
         var h = rb.handle!;
         rb.shapesDirty = false;
-        rb.massDirty = false;
 
         // The body frame is the object's pose (without scale); the library's body sits at the center of mass.
         Quaternion frameRot = h.Orientation;
@@ -67,6 +66,11 @@ public sealed partial class PhysicsWorld
             weighted += at * vol;
         }
         var com = rb.CenterOfMassIsExplicit ? rb.ExplicitCenterOfMass : totalVolume > 0f ? weighted / totalVolume : Vector3.Zero;
+        if (com != rb.comLocal)
+        {
+            // The library keeps joint anchors relative to the center of mass: joints are made again.
+            foreach (var j in rb.joints) MarkJointDirty(j);
+        }
         rb.comLocal = com;
 
         shapeScratch.Clear();
@@ -109,7 +113,6 @@ public sealed partial class PhysicsWorld
     private void ApplyMass(RigidBody rb)
     {
         var h = rb.handle!;
-        rb.massDirty = false;
         float m = rb.mass;
         if (rb.hasSolidShape)
         {

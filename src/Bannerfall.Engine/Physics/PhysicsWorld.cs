@@ -87,7 +87,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         set
         {
             if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), value, "At least one substep is needed.");
+            if (value == jworld.SubstepCount) return;
             jworld.SubstepCount = value;
+            foreach (var j in joints) j.DrivesInvalidated(); // drive strengths depend on the substep
+            foreach (var rb in bodies) PrimeGravity(rb);
         }
     }
 
@@ -117,7 +120,6 @@ public sealed partial class PhysicsWorld : EngineSystem
     public long StepCount => stepIndex;
 
     internal World Jitter => jworld;
-    internal void DetachHandlers() { jworld.PreStep -= OnPreStep; jworld.PostStep -= OnPostStep; }
 
     // ---------------------------------------------------------------- the step
 
@@ -175,9 +177,32 @@ public sealed partial class PhysicsWorld : EngineSystem
         bool parallel = lastStepParallel;
         ComputePoses(parallel);
         Phase(3);
-        contacts.FindStayListeners(parallel);
         triggerPass.Run(parallel, slots, slotCount, triggers);
         Phase(4);
+    }
+
+    /// <summary>Called when an object gains or loses a component: the contact callbacks its colliders' sides listen to may have changed.</summary>
+    internal void ComponentsChanged(SceneObject o)
+    {
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            switch (list[i])
+            {
+                case Collider c when c.world == this && c.placed:
+                    RefreshReceivers(c);
+                    break;
+                case RigidBody rb when rb.world == this:
+                    foreach (var c in rb.colliders) RefreshReceivers(c);
+                    break;
+            }
+        }
+    }
+
+    private void RefreshReceivers(Collider c)
+    {
+        c.receiversNow = ContactReceivers.ScanCollider(c);
+        contacts.ReceiversChanged(c);
     }
 
     // ---------------------------------------------------------------- joints
@@ -208,16 +233,25 @@ public sealed partial class PhysicsWorld : EngineSystem
         jointsPreparing.Clear();
     }
 
+    private readonly List<Joint> breakable = new();
+
+    /// <summary>Keeps the list of joints with a finite break force or torque up to date.</summary>
+    internal void BreakLimitsChanged(Joint j)
+    {
+        bool want = j.world == this && (!float.IsPositiveInfinity(j.breakForce) || !float.IsPositiveInfinity(j.breakTorque));
+        if (want == j.breakable) return;
+        j.breakable = want;
+        if (want) breakable.Add(j);
+        else breakable.Remove(j);
+    }
+
     private void CheckJointBreaks(float dt)
     {
+        if (breakable.Count == 0) return;
         int substeps = jworld.SubstepCount;
-        for (int i = joints.Count - 1; i >= 0; i--)
-        {
-            if (i >= joints.Count) continue;
-            var j = joints[i];
-            if (float.IsPositiveInfinity(j.breakForce) && float.IsPositiveInfinity(j.breakTorque)) continue;
-            j.CheckBreak(dt, substeps);
-        }
+        var list = breakable.ToArray();
+        foreach (var j in list)
+            if (j.world == this) j.CheckBreak(dt, substeps);
     }
 
     protected internal override void Shutdown()
@@ -233,6 +267,4 @@ public sealed partial class PhysicsWorld : EngineSystem
     internal void RemoveArbiter(Arbiter arbiter) => jworld.Remove(arbiter);
 
     internal JBody? JitterBodyOf(Collider c) => c.body?.handle ?? c.staticBody;
-
-    internal bool IsStepping => stepping;
 }

@@ -43,7 +43,6 @@ public sealed class RigidBody : Component
     internal readonly List<RigidBody> noCollide = new();
     internal bool shapesDirty = true;
     internal bool queuedRebuild;
-    internal bool massDirty = true;
     internal bool hasSolidShape;
     /// <summary>Center of mass in the body frame (the object's world pose without scale).</summary>
     internal Vector3 comLocal;
@@ -82,7 +81,6 @@ public sealed class RigidBody : Component
             if (!(value > 0f) || float.IsInfinity(value))
                 throw new ArgumentOutOfRangeException(nameof(mass), value, "Mass must be a finite number above zero.");
             massValue = value;
-            massDirty = true;
             world?.MarkBodyDirty(this);
         }
     }
@@ -292,7 +290,6 @@ public sealed class RigidBody : Component
             ColliderChecks.Finite(value, nameof(centerOfMass));
             comValue = value;
             comExplicit = true;
-            massDirty = true;
             world?.MarkBodyDirty(this);
         }
     }
@@ -301,7 +298,6 @@ public sealed class RigidBody : Component
     public void ResetCenterOfMass()
     {
         comExplicit = false;
-        massDirty = true;
         world?.MarkBodyDirty(this);
     }
 

@@ -18,23 +18,27 @@ namespace Bannerfall.Engine;
 /// </summary>
 internal sealed class TriggerPass
 {
-    /// <summary>What the pass needs of a collider, laid out flat and in grid order.</summary>
+    /// <summary>What a trigger's scan needs of a collider, laid out flat, small, and in grid order.</summary>
     private struct Entry
     {
-        public Vector3 Min, Max;
         /// <summary>Sphere: center. Capsule: one end of its segment.</summary>
         public Vector3 A;
+        public float Radius;
         /// <summary>Capsule: the other end of its segment.</summary>
         public Vector3 B;
-        public float Radius;
+        public int Slot;
+        /// <summary>Instance id of the body, 0 for a static collider.</summary>
+        public int Body;
+        public int Serial;
+        public byte Layer;
         public ShapeKind Kind;
         public bool IsTrigger;
         public bool Ignores;
-        public int Layer;
-        /// <summary>Instance id of the body, 0 for a static collider.</summary>
-        public int Body;
-        public int Slot;
-        public int Serial;
+    }
+
+    private struct Box
+    {
+        public Vector3 Min, Max;
     }
 
     /// <summary>Half-sizes up to which colliders go into each grid; bigger ones into the list every trigger checks.</summary>
@@ -53,6 +57,7 @@ internal sealed class TriggerPass
 
     /// <summary>Per slot, filled in parallel; then copied into <see cref="sorted"/> in grid order.</summary>
     private Entry[] bySlot = new Entry[64];
+    private Box[] boxes = new Box[64];
     private bool[] active = new bool[64];
     private ContactCallbacks[] receivers = new ContactCallbacks[64];
     private Entry[] sorted = new Entry[64];
@@ -77,7 +82,7 @@ internal sealed class TriggerPass
         queryBatch = QueryTriggers;
         centerOf = s =>
         {
-            ref readonly var v = ref bySlot[s];
+            ref readonly var v = ref boxes[s];
             return new Vector2((v.Min.X + v.Max.X) * 0.5f, (v.Min.Z + v.Max.Z) * 0.5f);
         };
     }
@@ -95,6 +100,7 @@ internal sealed class TriggerPass
         {
             int n = Math.Max(slotCount, bySlot.Length * 2);
             bySlot = new Entry[n];
+            boxes = new Box[n];
             active = new bool[n];
             receivers = new ContactCallbacks[n];
             sorted = new Entry[n];
@@ -130,8 +136,7 @@ internal sealed class TriggerPass
                 continue;
             }
             active[i] = true;
-            // Each slot is handled by one thread only, so its own receiver cache may be used here.
-            receivers[i] = c.receiversNow = ContactReceivers.OfCollider(c);
+            receivers[i] = c.receiversNow;
             var rb = c.body;
             if (rb?.handle != null)
             {
@@ -143,8 +148,7 @@ internal sealed class TriggerPass
             }
             ref readonly var v = ref c.volume;
             ref var e = ref bySlot[i];
-            e.Min = v.Min;
-            e.Max = v.Max;
+            boxes[i] = new Box { Min = v.Min, Max = v.Max };
             e.Kind = v.Kind;
             e.Radius = v.Radius;
             if (v.Kind == ShapeKind.Capsule)
@@ -155,7 +159,7 @@ internal sealed class TriggerPass
             else e.A = e.B = v.Center;
             e.IsTrigger = c.isTriggerPlaced;
             e.Ignores = c.ignoreCount > 0;
-            e.Layer = c.layerCached;
+            e.Layer = (byte)c.layerCached;
             e.Body = rb?.InstanceId ?? 0;
             e.Slot = i;
             e.Serial = c.serial;
@@ -172,11 +176,12 @@ internal sealed class TriggerPass
         for (int i = 0; i < slotCount; i++)
         {
             if (!active[i]) continue;
-            ref readonly var v = ref bySlot[i];
+            ref readonly var v = ref boxes[i];
             float half = MathF.Max(v.Max.X - v.Min.X, v.Max.Z - v.Min.Z) * 0.5f;
+            ref readonly var e = ref bySlot[i];
             int level = 0;
             while (level < LevelReach.Length && !(half <= LevelReach[level])) level++;
-            levelLayers[level] |= 1 << v.Layer;
+            levelLayers[level] |= 1 << e.Layer;
             if (level < LevelReach.Length) levels[level].Add(i, half);
             else gridOrder[large++] = i; // parked at the front for now
         }
@@ -225,13 +230,14 @@ internal sealed class TriggerPass
         if (active[ts])
         {
             ref readonly var self = ref bySlot[ts];
+            ref readonly var box = ref boxes[ts];
             int mask = world.CollisionMaskOf(self.Layer);
             for (int l = 0; l < levels.Length; l++)
             {
                 var grid = levels[l];
                 if (grid.Count == 0 || (mask & levelLayers[l]) == 0) continue;
                 int basis = levelStart[l];
-                if (!grid.Cells(self.Min, self.Max, out int x0, out int z0, out int x1, out int z1))
+                if (!grid.Cells(box.Min, box.Max, out int x0, out int z0, out int x1, out int z1))
                 {
                     Scan(t, self, mask, basis, basis + grid.Count, state);
                     continue;
@@ -288,8 +294,9 @@ internal sealed class TriggerPass
     /// <summary>Exact test of the shapes that are not a sphere against a sphere or capsule: boxes first, then the volumes.</summary>
     private bool Touch(in Entry a, in Entry b, Collider t)
     {
-        if (a.Min.X > b.Max.X || a.Max.X < b.Min.X || a.Min.Z > b.Max.Z || a.Max.Z < b.Min.Z || a.Min.Y > b.Max.Y || a.Max.Y < b.Min.Y) return false;
-        return VolumeMath.Overlaps(t.volume, slots[b.Slot]!.volume);
+        ref readonly var va = ref t.volume;
+        ref readonly var vb = ref slots[b.Slot]!.volume;
+        return va.BoxOverlaps(vb) && VolumeMath.Overlaps(va, vb);
     }
 
     /// <summary>

@@ -11,11 +11,20 @@ namespace Bannerfall.Engine;
 /// </summary>
 internal static class VolumeMath
 {
+    /// <summary>A mesh volume with no points (or no triangles) has nothing to touch.</summary>
+    private static bool IsEmpty(in WorldVolume v) => v.Kind switch
+    {
+        ShapeKind.ConvexMesh => v.Points == null || v.Points.Length == 0,
+        ShapeKind.TriangleMesh => v.Points == null || v.Triangles == null || v.Triangles.Length < 3,
+        _ => false,
+    };
+
     // ---------------------------------------------------------------- closest points
 
     /// <summary>The point of <paramref name="v"/> nearest to <paramref name="p"/>; <paramref name="p"/> itself when inside a solid shape.</summary>
     public static Vector3 ClosestPoint(in WorldVolume v, Vector3 p)
     {
+        if (IsEmpty(v)) return p;
         switch (v.Kind)
         {
             case ShapeKind.Sphere:
@@ -143,6 +152,7 @@ internal static class VolumeMath
     /// <summary>Whether a sphere touches <paramref name="v"/>.</summary>
     public static bool SphereOverlaps(in WorldVolume v, Vector3 center, float radius)
     {
+        if (IsEmpty(v)) return false;
         switch (v.Kind)
         {
             case ShapeKind.Sphere:
@@ -187,6 +197,7 @@ internal static class VolumeMath
     /// <summary>Whether two volumes touch (their boxes are assumed to overlap already).</summary>
     public static bool Overlaps(in WorldVolume a, in WorldVolume b)
     {
+        if (IsEmpty(a) || IsEmpty(b)) return false;
         if (a.Kind == ShapeKind.Sphere) return SphereOverlaps(b, a.Center, a.Radius);
         if (b.Kind == ShapeKind.Sphere) return SphereOverlaps(a, b.Center, b.Radius);
         if (a.Kind == ShapeKind.Capsule && b.Kind == ShapeKind.Capsule)
@@ -234,6 +245,7 @@ internal static class VolumeMath
     {
         distance = 0f;
         normal = default;
+        if (IsEmpty(v)) return false;
         if (v.Kind == ShapeKind.Sphere)
         {
             var m = origin - v.Center;
@@ -291,7 +303,7 @@ internal static class VolumeMath
     {
         distance = 0f;
         point = normal = default;
-        if (SphereOverlaps(v, origin, radius)) return false;
+        if (IsEmpty(v) || SphereOverlaps(v, origin, radius)) return false;
         var sphere = new VolumeSupport(ShapeKind.Sphere, default, radius, 0f);
         JQuaternion identity = JQuaternion.Identity;
         JVector o = origin, sweep = dir, still = JVector.Zero;

@@ -87,6 +87,21 @@ public class JointTests
     }
 
     [Fact]
+    public void Drive_holds_its_target_with_more_substeps_too()
+    {
+        using var host = new GameHost(1);
+        var (_, arm, joint) = Pair();
+        arm.useGravity = true;
+        joint.angularXDrive = joint.angularYZDrive = new JointDrive(2000f, 60f);
+        var target = QuaternionUtil.AngleAxis(-25f, Vector3.UnitZ);
+        joint.targetRotation = target;
+        host.Steps(50);
+        host.GetOrAddSystem<PhysicsWorld>().SubstepCount = 4;
+        host.Steps(50);
+        Assert.True(QuaternionUtil.Angle(target, arm.rotation) < 1f, $"off by {QuaternionUtil.Angle(target, arm.rotation)}");
+    }
+
+    [Fact]
     public void Damper_alone_slows_the_joint_without_pulling_it_back()
     {
         using var host = new GameHost(1);
@@ -281,6 +296,21 @@ public class JointTests
         hinge.spring = new JointSpring(100f, 10f, 20f);
         host.Steps(150);
         Assert.True(MathF.Abs(MathF.Abs(hinge.angle) - 20f) < 2f, $"hinge at {hinge.angle}");
+    }
+
+    [Fact]
+    public void Joint_keeps_its_anchor_when_a_body_gains_a_collider_that_moves_its_center_of_mass()
+    {
+        using var host = new GameHost(1);
+        var top = new Vector3(0, 5, 0);
+        var (bar, rb, joint) = Pendulum(top);
+        host.Steps(10);
+        var weight = new SceneObject("Weight", bar.transform);
+        weight.transform.localPosition = new Vector3(0, -0.5f, 0);
+        weight.AddComponent<SphereCollider>().radius = 0.3f;
+        host.Steps(30);
+        Assert.True(rb.centerOfMass.Y < -0.1f);
+        Assert.True(Vector3.Distance(bar.transform.TransformPoint(joint.anchor), top) < 0.02f);
     }
 
     [Fact]
