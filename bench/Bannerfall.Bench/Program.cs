@@ -14,6 +14,7 @@ public static class Program
         ["ui"] = ("a shop screen of 300 cards in a scrolling grid under a HUD, pointer moving", UiBench.Run),
         ["uidraw"] = ("--plates N world-space name plates with health bars under a HUD, painted into triangles", UiDrawBench.Run),
         ["animate"] = ("--count N skeletons of 20 bones: animators cross-fading every second, two-bone IK legs", AnimateBench.Run),
+        ["soldiers"] = ("--count N soldiers walking circles: legs stepping, arms swinging, 20 simulated seconds", SoldiersBench.Run),
         ["render"] = ("--soldiers N: N figures of 15 parts on lit, shadowed, fogged ground (needs a display)", RenderBench.Run),
         ["ragdolls"] = ("N standing 11-body ragdolls with driven joints, engine vs. raw Jitter2 (--count N)", RagdollBench.Run),
         ["triggers"] = ("N walking units with radius-30 detection triggers and two target colliders each (--count N)", TriggerBench.Run),

@@ -1,4 +1,5 @@
 using Bannerfall.Content.Scenes.Proving;
+using Bannerfall.Content.Scenes.Parade;
 using Bannerfall.Content.Scenes.Shop;
 using Bannerfall.Content.Scenes.Showcase;
 using Bannerfall.Content.Scenes.UiGallery;
@@ -11,6 +12,7 @@ public static class ContentScenes
 {
     public const string Showcase = "Showcase";
     public const string Proving = ProvingScene.Name;
+    public const string Parade = "Parade";
     public const string UiGallery = "UiGallery";
     public const string Shop = "Shop";
 
@@ -19,6 +21,7 @@ public static class ContentScenes
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(Showcase, ShowcaseScene.Build);
         scenes.Register(Proving, ProvingScene.Build);
+        scenes.Register(Parade, ParadeScene.Build);
         scenes.Register(UiGallery, UiGalleryScene.Build);
         scenes.Register(Shop, ShopScene.Build);
     }

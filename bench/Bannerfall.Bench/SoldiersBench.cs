@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Bannerfall.Content.Scenes.Parade;
+using Bannerfall.Content.Soldiers;
+using Bannerfall.Engine;
+
+namespace Bannerfall.Bench;
+
+/// <summary>
+/// N soldiers from the soldier template walking circles on flat ground (each root moved every
+/// physics step), legs stepping by themselves, sword arms swinging. One physics step per frame;
+/// after a warm-up, times every frame for 20 simulated seconds and counts who is still upright.
+/// </summary>
+public static class SoldiersBench
+{
+    private const float Dt = 0.02f;
+
+    public static int Run(string[] args)
+    {
+        var o = new BenchOptions(args);
+        int count = o.Int("count", 400);
+        int seconds = o.Int("seconds", 20);
+        Simulate(Math.Min(count, 50), 2); // warm the JIT and the worker threads up first
+        var (median, upright) = Simulate(count, seconds);
+        Console.WriteLine($"soldiers={count}");
+        Console.WriteLine($"threads={Jitter2.Parallelization.ThreadPool.Instance.ThreadCount}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soldier_ms_per_step={median:0.000}"));
+        Console.WriteLine($"upright={upright}/{count}");
+        return 0;
+    }
+
+    private static (double median, int upright) Simulate(int count, int seconds)
+    {
+        using var host = new GameHost(seed: 1);
+        host.Time.fixedDeltaTime = Dt;
+        host.GetOrAddSystem<PhysicsWorld>().SleepingAllowed = false;
+        GameLayers.Apply();
+        var ground = new SceneObject("Ground") { layer = GameLayers.Ground };
+        ground.transform.position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().size = new Vector3(500, 1, 500);
+
+        var template = SoldierBuilder.CreateTemplate();
+        int perRow = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(count)));
+        var bodies = new SoldierBody[count];
+        for (int i = 0; i < count; i++)
+        {
+            var center = new Vector3((i % perRow - perRow / 2f) * 4f, 0f, (i / perRow - perRow / 2f) * 4f);
+            var loop = new Vector3[8];
+            for (int k = 0; k < loop.Length; k++)
+            {
+                float a = k * MathF.Tau / loop.Length;
+                loop[k] = center + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 1.5f;
+            }
+            var soldier = SceneObject.Instantiate(template, loop[0], QuaternionUtil.Euler(0f, 0f, 0f));
+            var body = soldier.GetComponent<SoldierBody>()!;
+            var walker = soldier.AddComponent<LoopWalker>();
+            walker.body = body.root;
+            walker.waypoints = loop;
+            walker.next = 1;
+            var swinger = soldier.AddComponent<ArmSwinger>();
+            swinger.soldier = body;
+            swinger.timer = Rand.Range(0.2f, 1.4f);
+            bodies[i] = body;
+        }
+
+        int steps = (int)(seconds / Dt);
+        var times = new double[steps];
+        for (int s = 0; s < steps; s++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Tick(Dt);
+            times[s] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        Array.Sort(times);
+        int upright = bodies.Count(b => b.IsUpright());
+        return (times[steps / 2], upright);
+    }
+}
