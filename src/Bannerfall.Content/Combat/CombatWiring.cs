@@ -52,6 +52,7 @@ public static class CombatWiring
         {
             if (collider.isTrigger) continue;
             var o = collider.gameObject;
+            if (o == body) continue; // the root's own collider moves the unit; weapons strike its parts
             if (o.GetComponent<HealthLinker>() != null) continue;
             parts.Add(AddPart(o, health, settings));
         }
