@@ -138,6 +138,9 @@ public static class CombatWiring
         armour.transform.localPosition = Vector3.Zero;
         armour.transform.localRotation = Quaternion.Identity;
         var part = armour.GetComponent<HealthLinker>() ?? throw new ArgumentException($"\"{armourTemplate.name}\" is not armour.", nameof(armourTemplate));
+        // Tied to its unit now: a soldier's ragdoll leaves the unit's tree when it wakes.
+        part.parentHealthScript = protects.Select(p => p?.parentHealthScript).FirstOrDefault(h => h != null)
+            ?? slot.GetComponentInParent<HealthScript>(includeInactive: true);
         foreach (var p in protects)
             if (p != null && !p.protectedBodyHealthLinker.Contains(part)) p.protectedBodyHealthLinker.Add(part);
         return part;

@@ -1,5 +1,6 @@
 using Bannerfall.Content.Combat;
 using Bannerfall.Content.Scenes;
+using Bannerfall.Content.Soldiers;
 using Bannerfall.Engine;
 using Bannerfall.Game.Combat;
 using Bannerfall.Game.Services;
@@ -15,19 +16,21 @@ public class ProvingSceneTests
         ContentScenes.RegisterAll(host.Scenes);
         using var log = Log.Capture();
         host.Scenes.Load(ContentScenes.Proving);
-        host.Tick(0.02f);
+        host.Step(2, 0.02f); // built after the first frame, its parts set up at the end of the next
 
         var red = SceneObject.Find("RedArmy")!.GetComponent<TapSpawnManager>()!;
         var blue = SceneObject.Find("BlueArmy")!.GetComponent<TapSpawnManager>()!;
         Assert.Equal(4, red.livingTroops.Count);
         Assert.Equal(4, blue.livingTroops.Count);
         var redFootman = SceneObject.Find("RedFootman")!;
-        var redHead = redFootman.transform.FindDeep(CombatWiring.Head)!;
-        var shield = SceneObject.Find("BlueShieldBearer")!.transform.FindDeep(ArmourBuilder.Shield)!.gameObject;
+        var redHead = redFootman.GetComponent<SoldierBody>()!.head!;
+        var blueShieldBearer = SceneObject.Find("BlueShieldBearer")!.GetComponent<HealthScript>()!;
+        var shield = SceneObject.FindObjectsOfType<HealthLinker>()
+            .Single(p => p.name == ArmourBuilder.Shield && p.parentHealthScript == blueShieldBearer).gameObject;
 
         host.RunFor(5f, 0.02f);
         Assert.True(redFootman.GetComponent<HealthScript>()!._isdead);
-        Assert.Null(redHead.parent); // the head came off
+        Assert.Null(redHead.GetComponent<ConfigurableJoint>()); // the head came off
 
         host.RunFor(10f, 0.02f);
         Assert.True(shield.IsDestroyed); // broken apart

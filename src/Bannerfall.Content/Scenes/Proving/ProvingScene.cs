@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bannerfall.Content.Combat;
 using Bannerfall.Content.Records;
+using Bannerfall.Content.Soldiers;
 using Bannerfall.Engine;
 using Bannerfall.Game.Combat;
 using Bannerfall.Game.Data;
@@ -115,24 +116,27 @@ public static class ProvingScene
     private static HealthScript Soldier(TapSpawnManager roster, string name, EnemyData stats, Vector3 at, float side,
         SceneObject? helmet, SceneObject? plate, SceneObject? shield)
     {
-        var template = ProvingDummy.Build(name);
-        CombatWiring.Apply(template, new CombatWiringSettings { mobData = stats });
+        var template = SoldierBuilder.CreateTemplate(name.EndsWith("King", StringComparison.Ordinal) ? SoldierSize.Large : SoldierSize.Normal);
+        template.name = name;
+        SoldierCombat.Wire(template, new CombatWiringSettings { mobData = stats });
         template.SetActive(false);
         var unit = SceneObject.Instantiate(template, at, QuaternionUtil.Euler(0f, side > 0 ? -90f : 90f, 0f));
         unit.name = name;
         var health = unit.GetComponent<HealthScript>()!;
+        var body = unit.GetComponent<SoldierBody>()!;
         unit.GetComponent<MobInstance>()!.tapSpawnManager = roster;
-        var torso = unit.transform.FindDeep(CombatWiring.Torso)!.GetComponent<HealthLinker>()!;
-        var head = unit.transform.FindDeep(CombatWiring.Head)!.GetComponent<HealthLinker>()!;
-        if (helmet != null) CombatWiring.Equip(helmet, unit.transform.FindDeep(ProvingDummy.HeadSlot)!, head);
-        if (plate != null) CombatWiring.Equip(plate, unit.transform.FindDeep(ProvingDummy.ChestSlot)!, torso);
-        if (shield != null) CombatWiring.Equip(shield, unit.transform.FindDeep(ProvingDummy.LeftHandSlot)!, torso);
+        var torso = body.torso!.GetComponent<HealthLinker>()!;
+        var head = body.head!.GetComponent<HealthLinker>()!;
+        if (helmet != null) CombatWiring.Equip(helmet, body.headSlot!, head);
+        if (plate != null) CombatWiring.Equip(plate, body.chestSlot!, torso);
+        if (shield != null) CombatWiring.Equip(shield, body.leftHandSlot!, torso);
         unit.SetActive(true);
         return health;
     }
 
     private static void Stage()
     {
+        GameLayers.Apply();
         RenderSettings.fog = true;
         RenderSettings.fogDensity = 0.015f;
         RenderSettings.skyTopColor = new Color(0.22f, 0.42f, 0.75f);
@@ -154,12 +158,12 @@ public static class ProvingScene
         light.intensity = 1.05f;
         light.shadows = true;
 
-        var ground = new SceneObject("Ground");
+        var ground = new SceneObject("Ground") { layer = GameLayers.Ground };
         var r = ground.AddComponent<MeshRenderer>();
         r.mesh = Primitives.Plane(60f, 4);
         r.sharedMaterial = new Material(new Color(0.45f, 0.52f, 0.33f), "Sand");
         r.castShadows = false;
-        var floor = new SceneObject("Floor", ground.transform);
+        var floor = new SceneObject("Floor", ground.transform) { layer = GameLayers.Ground };
         floor.transform.localPosition = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().size = new Vector3(60f, 1f, 60f);
     }

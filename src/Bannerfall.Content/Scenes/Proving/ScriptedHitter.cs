@@ -60,13 +60,15 @@ public sealed class ScriptedHitter : Component, IMeleeWeapon
         target.ApplySwordKnockback(null, 4f, gameObject);
     }
 
+    /// <summary>The named part or armour of the named unit, wherever it hangs (a soldier's ragdoll stands apart from its root).</summary>
     private static HealthLinker? Find(Strike strike)
     {
         var unit = SceneObject.Find(strike.unit);
         if (unit == null || !unit.activeInHierarchy) return null;
-        var part = unit.transform.FindDeep(strike.part);
-        if (part == null || !part.gameObject.activeInHierarchy) return null;
-        var linker = part.GetComponent<HealthLinker>();
-        return linker != null && Alive(linker) ? linker : null;
+        var health = unit.GetComponent<HealthScript>();
+        if (health == null) return null;
+        foreach (var linker in SceneObject.FindObjectsOfType<HealthLinker>())
+            if (linker.parentHealthScript == health && linker.name == strike.part && linker.gameObject.activeInHierarchy) return linker;
+        return null;
     }
 }
