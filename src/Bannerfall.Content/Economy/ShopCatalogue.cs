@@ -46,9 +46,20 @@ public sealed class ShopCatalogue
         return From(records);
     }
 
+    /// <summary>The soldier templates the catalogue's units are pictured from, by the names its records use.</summary>
+    private static AssetRegistry SoldierTemplates()
+    {
+        var assets = new AssetRegistry();
+        var cloth = new Material(new Color(0.72f, 0.2f, 0.17f), "Card cloth");
+        assets.Add("Soldier", Bannerfall.Content.Soldiers.SoldierBuilder.CreateTemplate(Bannerfall.Content.Soldiers.SoldierSize.Normal, cloth));
+        assets.Add("SoldierSmall", Bannerfall.Content.Soldiers.SoldierBuilder.CreateTemplate(Bannerfall.Content.Soldiers.SoldierSize.Small, cloth));
+        assets.Add("SoldierLarge", Bannerfall.Content.Soldiers.SoldierBuilder.CreateTemplate(Bannerfall.Content.Soldiers.SoldierSize.Large, cloth));
+        return assets;
+    }
+
     private static RecordLibrary NewLibrary(AssetRegistry? assets)
     {
-        var records = new RecordLibrary(assets ?? new AssetRegistry());
+        var records = new RecordLibrary(assets ?? SoldierTemplates());
         records.RegisterTypesFrom(typeof(ItemData).Assembly);
         return records;
     }
