@@ -46,10 +46,21 @@ public sealed class ShopCatalogue
         return From(records);
     }
 
+    /// <summary>The soldier templates the catalogue's units are pictured from, by the names its records use.</summary>
+    private static AssetRegistry SoldierTemplates()
+    {
+        // The record files also name generated sounds and effects (unit stat blocks): know them too.
+        var assets = Bannerfall.Content.Records.GameContent.CreateAssetRegistry();
+        var cloth = new Material(new Color(0.72f, 0.2f, 0.17f), "Card cloth");
+        assets.Add("Soldier", Bannerfall.Content.Soldiers.SoldierBuilder.CreateTemplate(Bannerfall.Content.Soldiers.SoldierSize.Normal, cloth));
+        assets.Add("SoldierSmall", Bannerfall.Content.Soldiers.SoldierBuilder.CreateTemplate(Bannerfall.Content.Soldiers.SoldierSize.Small, cloth));
+        assets.Add("SoldierLarge", Bannerfall.Content.Soldiers.SoldierBuilder.CreateTemplate(Bannerfall.Content.Soldiers.SoldierSize.Large, cloth));
+        return assets;
+    }
+
     private static RecordLibrary NewLibrary(AssetRegistry? assets)
     {
-        // The record files also name generated sounds and effects (unit stat blocks): know them all.
-        var records = new RecordLibrary(assets ?? Bannerfall.Content.Records.GameContent.CreateAssetRegistry());
+        var records = new RecordLibrary(assets ?? SoldierTemplates());
         records.RegisterTypesFrom(typeof(ItemData).Assembly);
         return records;
     }

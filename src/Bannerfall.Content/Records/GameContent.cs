@@ -1,4 +1,5 @@
 using Bannerfall.Content.Combat;
+using Bannerfall.Content.Soldiers;
 using Bannerfall.Engine;
 using Bannerfall.Game.Data;
 
@@ -31,11 +32,25 @@ public sealed class GameContent
     {
         var (assets, sounds, effects) = GeneratedAssets();
         registerMore?.Invoke(assets);
+        foreach (var (name, size) in SoldierTemplateNames)
+            if (assets.Find<SceneObject>(name) == null) assets.AddTemplate(Rename(SoldierBuilder.CreateTemplate(size), name));
 
         var records = new RecordLibrary(assets);
         records.RegisterTypesFrom(typeof(EnemyData).Assembly);
         records.LoadDirectory(recordsDirectory ?? FindRecordsDirectory());
         return new GameContent(assets, records, sounds, effects);
+    }
+
+    /// <summary>The soldier templates that records name as units' bodies.</summary>
+    public static readonly (string name, SoldierSize size)[] SoldierTemplateNames =
+    {
+        ("Soldier", SoldierSize.Normal), ("SoldierSmall", SoldierSize.Small), ("SoldierLarge", SoldierSize.Large),
+    };
+
+    private static SceneObject Rename(SceneObject template, string name)
+    {
+        template.name = name;
+        return template;
     }
 
     /// <summary>A registry holding every asset that content generates and record files name (sounds, effect templates).</summary>
