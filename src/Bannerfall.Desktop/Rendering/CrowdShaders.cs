@@ -50,30 +50,7 @@ internal static class CrowdShaders
         #version 330
         in vec3 fragWorld;
         flat in vec4 fragColor;
-        uniform sampler2D shadowMap;
-        uniform mat4 lightViewProj;
-        uniform float shadowNormalOffset;
-        uniform int shadowsOn;
-        uniform float shadowTexel;
-        uniform float shadowBias;
-        uniform float shadowStrength;
-        uniform int softShadows;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
-        uniform vec3 emission;
-        uniform vec3 cameraPosition;
-        uniform int fogOn;
-        uniform vec3 fogColor;
-        uniform float fogDensity;
-        uniform int unlit;
-        uniform int additive;
-        uniform int lightCount;
-        uniform vec4 lightPosition[4];
-        uniform vec4 lightColor[4];
-        uniform vec4 lightSpot[4];
-        out vec4 finalColor;
+        """ + SceneLightingGlsl.All + """
 
         float sunShadow(vec3 n, float facing)
         {
@@ -82,22 +59,7 @@ internal static class CrowdShaders
             vec3 p = s.xyz / s.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float z = p.z - shadowBias * (3.0 - 2.0 * facing);
-            float lit = 0.0;
-            if (softShadows != 0)
-            {
-                // The four texels around the point, compared and blended by where the point
-                // lies between them: smooth edges for four taps.
-                vec2 t = p.xy / shadowTexel - 0.5;
-                vec2 f = fract(t);
-                vec2 c = (floor(t) + 0.5) * shadowTexel;
-                float s00 = z > texture(shadowMap, c).r ? 0.0 : 1.0;
-                float s10 = z > texture(shadowMap, c + vec2(shadowTexel, 0.0)).r ? 0.0 : 1.0;
-                float s01 = z > texture(shadowMap, c + vec2(0.0, shadowTexel)).r ? 0.0 : 1.0;
-                float s11 = z > texture(shadowMap, c + vec2(shadowTexel, shadowTexel)).r ? 0.0 : 1.0;
-                lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
-            }
-            else lit = z > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
-            return 1.0 - shadowStrength * (1.0 - lit);
+            return shadowLookup(p, z);
         }
 
         void main()
@@ -111,23 +73,10 @@ internal static class CrowdShaders
                 vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 float d = max(dot(n, -sunDirection), 0.0);
                 if (d > 0.0) light += sunColor * d * sunShadow(n, d);
-                for (int i = 0; i < lightCount; i++)
-                {
-                    vec3 to = lightPosition[i].xyz - fragWorld;
-                    float dist = length(to);
-                    vec3 l = to / max(dist, 1e-4);
-                    float fall = clamp(1.0 - dist / lightPosition[i].w, 0.0, 1.0);
-                    float cone = lightSpot[i].w > -1.5 ? smoothstep(lightSpot[i].w, lightSpot[i].w + 0.05, dot(-l, lightSpot[i].xyz)) : 1.0;
-                    light += lightColor[i].rgb * max(dot(n, l), 0.0) * fall * fall * cone;
-                }
+                light += pointLights(n);
                 color = fragColor.rgb * light + emission;
             }
-            if (fogOn != 0)
-            {
-                float f = fogDensity * distance(fragWorld, cameraPosition);
-                float visible = exp(-f * f);
-                color = additive != 0 ? color * visible : mix(fogColor, color, visible);
-            }
+            color = applyFog(color);
             finalColor = vec4(color, fragColor.a);
         }
         """;
