@@ -406,13 +406,32 @@ public sealed partial class PhysicsWorld
     // ---------------------------------------------------------------- outside the step
 
     /// <summary>Teleports a body (its object's pose) now, transform included.</summary>
+    /// <summary>How far a teleport must carry a dynamic body for its saved contacts to be dropped.</summary>
+    private const float TeleportJump = 0.25f;
+
     internal void Teleport(RigidBody rb, Vector3 position, Quaternion rotation)
     {
         FlushStructure();
         var h = rb.handle;
         if (h == null) return;
-        h.Orientation = rotation;
-        h.Position = position + Vector3.Transform(rb.comLocal, rotation);
+        var centre = position + Vector3.Transform(rb.comLocal, rotation);
+        if (h.MotionType == MotionType.Dynamic)
+        {
+            // Jitter's Position and Orientation setters each refit the bounds and drop the saved
+            // contacts at once, which is costly for a body moved every step (a walking mover).
+            // Written directly, the next step refits the bounds of every active body anyway; the
+            // contacts are only dropped for a real jump, when they no longer describe the body.
+            if (Vector3.DistanceSquared((Vector3)h.Position, centre) > TeleportJump * TeleportJump) h.ClearContactCache();
+            ref var data = ref h.Data;
+            data.Orientation = rotation;
+            data.Position = centre;
+            if (!h.IsActive) h.SetActivationState(true);
+        }
+        else
+        {
+            h.Orientation = rotation;
+            h.Position = centre;
+        }
         rb.tf!.SetPositionAndRotation(position, rotation);
         RecordBodySync(rb);
     }
