@@ -3,21 +3,9 @@ using System.Numerics;
 namespace Bannerfall.Engine;
 
 /// <summary>A box of <see cref="size"/> around <see cref="center"/>, in the object's local frame.</summary>
-public sealed class BoxCollider : Collider
+public sealed class BoxCollider : PrimitiveCollider
 {
-    [Authored] private Vector3 centerValue;
     [Authored] private Vector3 sizeValue = Vector3.One;
-
-    public Vector3 center
-    {
-        get => centerValue;
-        set
-        {
-            ColliderChecks.Finite(value, nameof(center));
-            centerValue = value;
-            ShapeChanged();
-        }
-    }
 
     /// <summary>Full size along each local axis, before the object's scale. Zero is allowed, negative is not.</summary>
     public Vector3 size

@@ -8,23 +8,11 @@ namespace Bannerfall.Engine;
 /// the radius makes a sphere. The object's scale along the axis scales the height, the larger of
 /// the two other axes scales the radius.
 /// </summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : PrimitiveCollider
 {
-    [Authored] private Vector3 centerValue;
     [Authored] private float radiusValue = 0.5f;
     [Authored] private float heightValue = 2f;
     [Authored] private int directionValue = 1;
-
-    public Vector3 center
-    {
-        get => centerValue;
-        set
-        {
-            ColliderChecks.Finite(value, nameof(center));
-            centerValue = value;
-            ShapeChanged();
-        }
-    }
 
     public float radius
     {

@@ -3,21 +3,9 @@ using System.Numerics;
 namespace Bannerfall.Engine;
 
 /// <summary>A sphere of <see cref="radius"/> around <see cref="center"/>. The largest axis of the object's scale scales the radius.</summary>
-public sealed class SphereCollider : Collider
+public sealed class SphereCollider : PrimitiveCollider
 {
-    [Authored] private Vector3 centerValue;
     [Authored] private float radiusValue = 0.5f;
-
-    public Vector3 center
-    {
-        get => centerValue;
-        set
-        {
-            ColliderChecks.Finite(value, nameof(center));
-            centerValue = value;
-            ShapeChanged();
-        }
-    }
 
     public float radius
     {
