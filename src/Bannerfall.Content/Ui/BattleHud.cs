@@ -162,7 +162,7 @@ public static class BattleHud
         coin.sprite = HudPictures.Coin;
         coin.raycastTarget = false;
         At(coin.rectTransform, Bottom, new Vector2(-48f, 10f), new Vector2(32f, 32f));
-        var cost = Label(button.transform, "Cost", "0", 32f, Gold, Bottom, new Vector2(22f, 6f), new Vector2(120f, 40f), UITextAnchor.MiddleLeft, bold: true);
+        var cost = Label(button.transform, "Cost", "0", 32f, Gold, Bottom, new Vector2(32f, 6f), new Vector2(120f, 40f), UITextAnchor.MiddleLeft, bold: true);
         return (button, level, cost);
     }
 
@@ -209,6 +209,10 @@ public static class BattleHud
         picture.preserveAspect = true;
         At(picture.rectTransform, Top, new Vector2(0f, -8f), new Vector2(130f, 104f));
         var nameText = Label(card.transform, "Name", "", 22f, Ink, Top, new Vector2(0f, -114f), new Vector2(CardWidth - 10f, 32f), bold: true);
+        nameText.wrapping = false;
+        nameText.bestFit = true;
+        nameText.bestFitMinSize = 14f;
+        nameText.bestFitMaxSize = 22f;
         var coin = UIFactory.CreateImage("Coin", card.transform, Color.white, new Vector2(28f, 28f));
         coin.sprite = HudPictures.Coin;
         coin.raycastTarget = false;

@@ -25,11 +25,11 @@ public static class EndScreen
         var dim = UIFactory.Stretch(UIFactory.CreateImage("Dim", totals.transform, new Color(0f, 0f, 0f, 0.55f)).rectTransform).GetComponent<UIImage>()!;
         dim.raycastTarget = true; // the battle's buttons are out of reach behind the screen
         var card = Panel(totals.transform, "Panel", Parchment, Center, new Vector2(0f, -40f), new Vector2(920f, 560f));
-        Label(card.transform, "Totals title", "FALLEN IN BATTLE", 28f, new Color(0.35f, 0.3f, 0.25f), Center, new Vector2(0f, -20f), new Vector2(800f, 40f), bold: true);
-        Label(card.transform, "Your fallen label", "Your army", 30f, Ink, Center, new Vector2(-200f, -66f), new Vector2(300f, 40f));
-        var playerFallen = Label(card.transform, "Your fallen", "0", 56f, Crimson, Center, new Vector2(-200f, -118f), new Vector2(300f, 70f), bold: true);
-        Label(card.transform, "Enemy fallen label", "Enemy army", 30f, Ink, Center, new Vector2(200f, -66f), new Vector2(300f, 40f));
-        var enemyFallen = Label(card.transform, "Enemy fallen", "0", 56f, Royal, Center, new Vector2(200f, -118f), new Vector2(300f, 70f), bold: true);
+        Label(card.transform, "Totals title", "FALLEN IN BATTLE", 28f, new Color(0.35f, 0.3f, 0.25f), Center, new Vector2(0f, 40f), new Vector2(800f, 40f), bold: true);
+        Label(card.transform, "Your fallen label", "Your army", 30f, Ink, Center, new Vector2(-200f, -6f), new Vector2(300f, 40f));
+        var playerFallen = Label(card.transform, "Your fallen", "0", 56f, Crimson, Center, new Vector2(-200f, -60f), new Vector2(300f, 70f), bold: true);
+        Label(card.transform, "Enemy fallen label", "Enemy army", 30f, Ink, Center, new Vector2(200f, -6f), new Vector2(300f, 40f));
+        var enemyFallen = Label(card.transform, "Enemy fallen", "0", 56f, Royal, Center, new Vector2(200f, -60f), new Vector2(300f, 70f), bold: true);
         var menu = Button(card.transform, "Back to menu", "BACK TO MENU", Steel, Bottom, new Vector2(0f, 34f), new Vector2(420f, 92f), click, 34f);
         menu.onClick.AddListener(() => switcher.LoadScene(MenuScene));
         totals.SetActive(false);
@@ -87,7 +87,7 @@ public static class EndScreen
         coin.sprite = HudPictures.Coin;
         coin.raycastTarget = false;
         At(coin.rectTransform, Center, new Vector2(0f, 118f), new Vector2(56f, 56f));
-        var reward = Label(screen.transform, "Reward", "0", 60f, new Color(0.62f, 0.42f, 0.05f), Center, new Vector2(110f, 118f), new Vector2(160f, 70f), UITextAnchor.MiddleLeft, bold: true);
+        var reward = Label(screen.transform, "Reward", "0", 60f, new Color(0.62f, 0.42f, 0.05f), Center, new Vector2(122f, 118f), new Vector2(160f, 70f), UITextAnchor.MiddleLeft, bold: true);
         screen.AddComponent<SoundOnShow>().clip = sound;
         screen.SetActive(false);
         return (screen, reward);
