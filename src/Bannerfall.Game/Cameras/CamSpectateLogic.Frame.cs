@@ -63,16 +63,17 @@ public partial class CamSpectateLogic
     private void HandleTap(Vector2 screenPoint)
     {
         if (clickableArea == null || !Alive(clickableArea)) return;
-        bool areaActive = clickableArea.gameObject.activeInHierarchy;
-        RaycastHit hit = default;
-        bool hitUnit = mainCamera != null && Alive(mainCamera) && CastPointer(screenPoint, out hit);
-        if (areaActive && hitUnit)
+        // Taps count only on the battlefield: a press on the screen's buttons or bars is not a
+        // tap on the unit that happens to stand behind them.
+        if (!clickableArea.gameObject.activeInHierarchy || !clickableArea.ContainsScreenPoint(screenPoint)) return;
+        if (mainCamera == null || !Alive(mainCamera)) return;
+        if (CastPointer(screenPoint, out var hit))
         {
             var struck = hit.rigidbody != null ? hit.rigidbody.gameObject : hit.collider!.gameObject;
             if (struck.GetComponent<MobInstance>() is { _isDead: false } mob) SetNewTarget(mob.transform);
             return;
         }
-        if (!hitUnit && areaActive && clickableArea.ContainsScreenPoint(screenPoint)) ChangeCameraTarget();
+        ChangeCameraTarget();
     }
 
     private bool CastPointer(Vector2 screenPoint, out RaycastHit hit)

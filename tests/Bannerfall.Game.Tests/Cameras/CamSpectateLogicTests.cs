@@ -62,6 +62,10 @@ public class CamSpectateLogicTests
         UIFactory.Place(f.area, Vector2.Zero, new Vector2(1f, 0.5f), Vector2.Zero, Vector2.Zero, Vector2.Zero); // lower half only
         f.Press(f.Empty, 0); // the sky is in the upper half
         Assert.Same(a.transform, spectator.currentTarget);
+        UIFactory.Place(f.area, new Vector2(0f, 0.6f), Vector2.One, Vector2.Zero, Vector2.Zero, Vector2.Zero); // upper part: the units are below it
+        f.Press(f.ScreenOf(b), 0); // a press on the bar in front of a unit
+        Assert.Same(a.transform, spectator.currentTarget);
+        UIFactory.Stretch(f.area);
 
         f.area.gameObject.SetActive(false);
         f.Press(f.ScreenOf(b), 0);
