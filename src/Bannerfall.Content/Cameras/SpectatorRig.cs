@@ -51,6 +51,7 @@ public static class SpectatorRig
         cam.farClipPlane = 250f;
         cam.depth = 5f;
         cam.enabled = false;
+        eyes.AddComponent<SteadyEyes>();
         var mob = soldierTemplate.GetComponent<MobInstance>() ?? throw new ArgumentException("Wire the soldier for combat before giving it eyes.", nameof(soldierTemplate));
         mob.firstPersonCam = cam;
         return cam;

@@ -55,9 +55,9 @@ public static class EndScreen
     /// <summary>
     /// Ties the screens to the rosters: when the enemy loses, victory shows; when the player loses,
     /// defeat shows; either way the totals show and <paramref name="hideOnEnd"/> (the battle's
-    /// controls) is hidden.
+    /// controls, its tap area) is hidden.
     /// </summary>
-    public static void Wire(EndScreenWidgets screens, TapSpawnManager player, TapSpawnManager enemy, SceneObject? hideOnEnd = null)
+    public static void Wire(EndScreenWidgets screens, TapSpawnManager player, TapSpawnManager enemy, params SceneObject[] hideOnEnd)
     {
         ArgumentNullException.ThrowIfNull(screens);
         ArgumentNullException.ThrowIfNull(player);
@@ -70,10 +70,11 @@ public static class EndScreen
         enemy.enableObjects.Add(screens.victoryScreen);
         enemy.rewardText = screens.victoryRewardText;
         enemy.totalTroopsDead = screens.enemyFallenText;
-        if (hideOnEnd != null)
+        foreach (var o in hideOnEnd)
         {
-            player.disableObjects.Add(hideOnEnd);
-            enemy.disableObjects.Add(hideOnEnd);
+            ArgumentNullException.ThrowIfNull(o, nameof(hideOnEnd));
+            player.disableObjects.Add(o);
+            enemy.disableObjects.Add(o);
         }
     }
 

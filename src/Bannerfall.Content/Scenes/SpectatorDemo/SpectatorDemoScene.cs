@@ -50,7 +50,7 @@ public static class SpectatorDemoScene
         var red = Army("RedArmy", RedPalette);
         var hud = BattleHud.Build();
         var ends = EndScreen.Build();
-        EndScreen.Wire(ends, blue, red, hud.controls);
+        EndScreen.Wire(ends, blue, red, hud.controls, hud.clickableArea.gameObject);
         blue.minReward = 20;
         blue.maxReward = 41;
         red.minReward = 60;
