@@ -90,7 +90,12 @@ public static class BattleHud
         ArgumentNullException.ThrowIfNull(hud);
         ArgumentNullException.ThrowIfNull(spectator);
         spectator.clickableArea = hud.clickableArea;
-        hud.viewModeButton.onClick.AddListener(spectator.ChangeViewmode);
+        hud.viewModeButton.onClick.AddListener(() =>
+        {
+            spectator.ChangeViewmode();
+            ShowViewmode(hud, spectator.viewmode);
+        });
+        ShowViewmode(hud, spectator.viewmode);
         hud.spectateModeButton.onClick.AddListener(() =>
         {
             spectator.spectateMode = spectator.spectateMode == CamSpectateLogic.SpectateMode.AllTroops
@@ -101,6 +106,10 @@ public static class BattleHud
         });
         ShowSpectateMode(hud, spectator.spectateMode);
     }
+
+    /// <summary>The view button offers the other view: the soldier's eyes from the orbit, the orbit from the eyes.</summary>
+    public static void ShowViewmode(BattleHudWidgets hud, CamSpectateLogic.Viewmode mode) =>
+        hud.viewModeButton.GetComponentInChildren<UIText>()!.text = mode == CamSpectateLogic.Viewmode.Thirdperson ? "SOLDIER'S EYES" : "ORBIT VIEW";
 
     public static void ShowSpectateMode(BattleHudWidgets hud, CamSpectateLogic.SpectateMode mode) =>
         hud.spectateModeText.text = mode == CamSpectateLogic.SpectateMode.AllTroops ? "Watching: all units" : "Watching: my army";
@@ -130,7 +139,7 @@ public static class BattleHud
 
     private static (UIButton view, UIButton mode, UIText modeText, ZoomButton zoomIn, ZoomButton zoomOut) CameraRow(Transform parent, AudioClip click)
     {
-        var view = Button(parent, "View mode", "EYES / ORBIT", Steel, Top, new Vector2(-250f, -40f), new Vector2(230f, 66f), click, 24f);
+        var view = Button(parent, "View mode", "SOLDIER'S EYES", Steel, Top, new Vector2(-250f, -40f), new Vector2(230f, 66f), click, 24f);
         var mode = Button(parent, "Spectate mode", "", Steel, Top, new Vector2(30f, -40f), new Vector2(300f, 66f), click, 24f);
         var modeText = mode.GetComponentInChildren<UIText>()!;
         modeText.text = "Watching: my army";

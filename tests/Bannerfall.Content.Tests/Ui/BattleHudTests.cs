@@ -113,7 +113,10 @@ public class BattleHudTests
         Assert.Equal(CamSpectateLogic.SpectateMode.AllTroops, spectator.spectateMode);
         Assert.Equal("Watching: all units", hud.spectateModeText.text);
 
+        var viewLabel = hud.viewModeButton.GetComponentInChildren<UIText>()!;
+        Assert.Equal("SOLDIER'S EYES", viewLabel.text);
         hud.viewModeButton.Press();
         Assert.Equal(CamSpectateLogic.Viewmode.FirstPerson, spectator.viewmode);
+        Assert.Equal("ORBIT VIEW", viewLabel.text);
     }
 }
