@@ -139,7 +139,7 @@ public static class BattleHud
 
     private static (UIButton view, UIButton mode, UIText modeText, ZoomButton zoomIn, ZoomButton zoomOut) CameraRow(Transform parent, AudioClip click)
     {
-        var view = Button(parent, "View mode", "SOLDIER'S EYES", Steel, Top, new Vector2(-250f, -40f), new Vector2(230f, 66f), click, 24f);
+        var view = Button(parent, "View mode", "SOLDIER'S EYES", Steel, Top, new Vector2(-272f, -40f), new Vector2(270f, 66f), click, 24f);
         var mode = Button(parent, "Spectate mode", "", Steel, Top, new Vector2(30f, -40f), new Vector2(300f, 66f), click, 24f);
         var modeText = mode.GetComponentInChildren<UIText>()!;
         modeText.text = "Watching: my army";
