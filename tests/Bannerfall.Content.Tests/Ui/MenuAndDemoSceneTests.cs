@@ -95,6 +95,43 @@ public sealed class MenuAndDemoSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_on_a_soldier_in_the_demo_follows_it_and_a_tap_on_the_grass_picks_another()
+    {
+        using var host = Load(ContentScenes.SpectatorDemo);
+        var input = ScriptedInput.Install(host);
+        host.RunFor(1f, 1f / 60f);
+        var spectator = CamSpectateLogic.Instance!;
+        var camera = Camera.main!;
+        var red = SceneObject.Find("RedArmy")!.GetComponent<TapSpawnManager>()!;
+        // The red soldier nearest the middle of the view, aimed at its chest.
+        var target = red.livingTroops
+            .Select(t => (t, p: camera.WorldToScreenPoint(t.position + new System.Numerics.Vector3(0f, 0.9f, 0f))))
+            .Where(x => x.p.Z > 0f && spectator.clickableArea!.ContainsScreenPoint(new System.Numerics.Vector2(x.p.X, x.p.Y)))
+            .OrderBy(x => System.Numerics.Vector2.Distance(new System.Numerics.Vector2(x.p.X, x.p.Y), new System.Numerics.Vector2(960f, 540f)))
+            .First();
+        input.MoveMouse(new System.Numerics.Vector2(target.p.X, target.p.Y));
+        input.PressMouse(0);
+        input.ReleaseMouse(0);
+        host.Tick(1f / 60f);
+        Assert.Same(target.t, spectator.currentTarget);
+
+        // Open grass: a point of the field whose ray meets no soldier.
+        var grass = Enumerable.Range(0, 20).SelectMany(i => Enumerable.Range(0, 10).Select(j => new System.Numerics.Vector2(100f + i * 90f, 300f + j * 45f)))
+            .First(p =>
+            {
+                var ray = camera.ScreenPointToRay(p);
+                return !Physics.Raycast(ray.origin, ray.direction, float.PositiveInfinity, spectator.mobLayerMask.value);
+            });
+        host.RunFor(0.2f, 1f / 60f);
+        input.MoveMouse(grass);
+        input.PressMouse(0);
+        input.ReleaseMouse(0);
+        host.Tick(1f / 60f);
+        var blue = SceneObject.Find("BlueArmy")!.GetComponent<TapSpawnManager>()!;
+        Assert.Contains(spectator.currentTarget!, blue.livingTroops); // the player's army is what is watched
+    }
+
+    [Fact]
     public void In_the_ending_demo_the_red_king_falls_and_the_victory_screen_shows()
     {
         using var host = Load(Bannerfall.Content.Scenes.SpectatorDemo.SpectatorDemoScene.EndingName);
