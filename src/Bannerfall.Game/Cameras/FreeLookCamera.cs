@@ -34,6 +34,8 @@ public class FreeLookCamera : Component
     public string yAxisName = "Mouse Y";
     /// <summary>Height above the look-at target's origin that the camera aims at (its chest, not its feet).</summary>
     public float lookAtHeight = 1.1f;
+    /// <summary>Seconds the camera takes to catch up most of the way with the followed point (0 follows exactly).</summary>
+    public float followDamping = 0.1f;
 
     private Vector2 pendingLook;
     private Vector3 lastFollowPosition;
@@ -83,11 +85,18 @@ public class FreeLookCamera : Component
         // A followed unit that is gone leaves the camera where it last was.
         if (Follow != null && Alive(Follow))
         {
-            lastFollowPosition = Follow.position;
+            // Physics steps and frames do not line up: easing toward the unit hides the stutter,
+            // and a new target is reached by a short glide rather than a cut.
+            var goal = Follow.position;
+            float dt = Time.unscaledDeltaTime;
+            lastFollowPosition = !hasFollowPosition || followDamping <= 0f
+                ? goal
+                : Vector3.Lerp(lastFollowPosition, goal, 1f - MathF.Exp(-dt / followDamping));
             hasFollowPosition = true;
         }
         if (!hasFollowPosition) return;
-        lastLookPosition = LookAt != null && Alive(LookAt) ? LookAt.position : lastFollowPosition;
+        var lookGoal = LookAt != null && Alive(LookAt) ? LookAt.position : lastFollowPosition;
+        lastLookPosition = LookAt == Follow ? lastFollowPosition : lookGoal;
         cam.position = CameraPosition(lastFollowPosition);
         var aim = lastLookPosition + new Vector3(0f, lookAtHeight, 0f);
         if (Vector3.DistanceSquared(aim, cam.position) > 1e-8f) cam.LookAt(aim);
