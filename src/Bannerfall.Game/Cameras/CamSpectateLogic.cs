@@ -54,7 +54,7 @@ public partial class CamSpectateLogic : Component, ISpectatorCamera
         Instance = this;
         CombatLinks.spectatorCamera = this;
         if (spectateCamera == null) spectateCamera = GetComponent<FreeLookCamera>();
-        mainCamera = Camera.main;
+        mainCamera = Camera.main ?? mainCamera;
         FreeLookCamera.GetInputAxis = GetInputAxis;
         if (spectateCamera != null && spectateCamera.m_Orbits is { } orbits)
         {
