@@ -100,8 +100,7 @@ public partial class EnemyV2
         switch (moveType)
         {
             case MoveType.Rigidbody:
-                if (rb != null) rb.MovePosition(rb.position + velocity * step);
-                else transform.position += velocity * step;
+                MoveBy(velocity * step);
                 break;
             case MoveType.Transform:
                 transform.position += velocity * step;
@@ -161,9 +160,7 @@ public partial class EnemyV2
     private void FakeChangeDirection()
     {
         _isIdle = false;
-        var step = transform.forward * (moveSpeed * Time.fixedDeltaTime);
-        if (rb != null) rb.MovePosition(rb.position + step);
-        else transform.position += step;
+        MoveBy(transform.forward * (moveSpeed * Time.fixedDeltaTime));
         if (fakeChangeDirectionTimer <= 0f)
         {
             var heading = new Vector3(Rand.Range(-1f, 1f), 0f, Rand.Range(-1f, 1f));
@@ -216,10 +213,14 @@ public partial class EnemyV2
         }
     }
 
-    /// <summary>A physics body move when the unit has a body, else a position change.</summary>
+    /// <summary>
+    /// A physics body move: a kinematic body glides there over the next step; a dynamic one (and
+    /// a unit without a body) is placed there through its transform, which the physics takes in
+    /// at the next step together with any turn made this frame.
+    /// </summary>
     private void MoveBy(Vector3 offset)
     {
-        if (rb != null && Alive(rb)) rb.MovePosition(rb.position + offset);
+        if (rb != null && Alive(rb) && rb.isKinematic) rb.MovePosition(transform.position + offset);
         else transform.position += offset;
     }
 
