@@ -88,8 +88,8 @@ public partial class EnemyV2
             _isInMeleeRange = false;
             return;
         }
-        var toTarget = target!.transform.position - transform.position;
-        angleToTarget = transform.forward.Angle(toTarget);
+        var toTarget = target!.transform.position - RootPosition;
+        angleToTarget = Forward.Angle(toTarget);
         distanceToTarget = toTarget.Length();
         _isTargetNear = distanceToTarget <= playerNearRange;
         _isInMeleeRange = distanceToTarget <= meleeRange;
@@ -101,7 +101,7 @@ public partial class EnemyV2
     private void PatrolCheck()
     {
         if (waypoint == null || !Alive(waypoint)) return;
-        float d = Vector3.Distance(transform.position, waypoint.transform.position);
+        float d = Vector3.Distance(RootPosition, waypoint.transform.position);
         if (d > maxPatrolDistance)
         {
             waypoint.SetActive(true);

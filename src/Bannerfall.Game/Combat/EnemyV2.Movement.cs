@@ -33,7 +33,7 @@ public partial class EnemyV2
         RunQuickDecisionTimer();
         if (quickDecisionTimer <= 0.1f) _isIdle = Rand.Range(0, 2) == 1;
         if (moveDirection.LengthSquared() > 1e-10f) targetRotation = QuaternionUtil.LookRotation(moveDirection);
-        transform.rotation = Quaternion.Lerp(transform.rotation, targetRotation, Factor(lookSmoothness * Time.deltaTime));
+        TurnTo(Quaternion.Lerp(RootRotation, targetRotation, Factor(lookSmoothness * Time.deltaTime)));
     }
 
     private void ChasePlayer()
@@ -44,7 +44,7 @@ public partial class EnemyV2
             return;
         }
         _isIdle = false;
-        TurnToward(target!.transform.position - transform.position);
+        TurnToward(target!.transform.position - RootPosition);
 
         if (_isTargetNear)
         {
@@ -90,10 +90,10 @@ public partial class EnemyV2
         var away = Vector3.Zero;
         if (Alive(target))
         {
-            var flat = (target!.transform.position - transform.position).Flatten();
+            var flat = (target!.transform.position - RootPosition).Flatten();
             if (flat.Length() >= 0.00001f) away = Vector3.Normalize(flat);
         }
-        var side = transform.right * sidewaysOffset;
+        var side = Right * sidewaysOffset;
         var heading = side - away;
         var velocity = heading * (moveSpeed * 0.7f);
         float step = Time.fixedDeltaTime;
@@ -103,7 +103,7 @@ public partial class EnemyV2
                 MoveBy(velocity * step);
                 break;
             case MoveType.Transform:
-                transform.position += velocity * step;
+                PlaceBy(velocity * step);
                 break;
             case MoveType.Hop:
                 if (_canHop && OnGround() && rb != null)
@@ -117,13 +117,13 @@ public partial class EnemyV2
                 if (OnGround())
                 {
                     if (_canHop && rb != null) Hop(forwardImpulse: true);
-                    else MoveBy(transform.forward * (moveSpeed / 3f * step));
+                    else MoveBy(Forward * (moveSpeed / 3f * step));
                 }
                 break;
         }
         if (_canDashSideways)
         {
-            rb?.AddForce(transform.right * (Rand.Range(-1f, 1f) * dodgeForce), ForceMode.Impulse);
+            rb?.AddForce(Right * (Rand.Range(-1f, 1f) * dodgeForce), ForceMode.Impulse);
             _canDashSideways = false;
             StartRoutine(DodgeCooldown(Rand.Range(1f, 3f)));
         }
@@ -134,7 +134,7 @@ public partial class EnemyV2
         _isIdle = false;
         if (waypoint == null || !Alive(waypoint)) return;
         MoveForward(Time.fixedDeltaTime, zeroBeforeHop: true);
-        TurnToward((waypoint.transform.position - transform.position).Flatten());
+        TurnToward((waypoint.transform.position - RootPosition).Flatten());
     }
 
     private void PatrolToLastPlayerPosition()
@@ -143,8 +143,8 @@ public partial class EnemyV2
         MoveForward(Time.fixedDeltaTime, zeroBeforeHop: true);
         if (lastSeenFlag != null && Alive(lastSeenFlag))
         {
-            TurnToward((lastSeenFlag.transform.position - transform.position).Flatten());
-            if (_isFlagActive && Vector3.Distance(transform.position, lastSeenFlag.transform.position) <= 5f)
+            TurnToward((lastSeenFlag.transform.position - RootPosition).Flatten());
+            if (_isFlagActive && Vector3.Distance(RootPosition, lastSeenFlag.transform.position) <= 5f)
             {
                 lastSeenFlag.SetActive(false);
                 _isFlagActive = false;
@@ -160,7 +160,7 @@ public partial class EnemyV2
     private void FakeChangeDirection()
     {
         _isIdle = false;
-        MoveBy(transform.forward * (moveSpeed * Time.fixedDeltaTime));
+        MoveBy(Forward * (moveSpeed * Time.fixedDeltaTime));
         if (fakeChangeDirectionTimer <= 0f)
         {
             var heading = new Vector3(Rand.Range(-1f, 1f), 0f, Rand.Range(-1f, 1f));
@@ -169,7 +169,7 @@ public partial class EnemyV2
         }
         else
         {
-            transform.rotation = Quaternion.Lerp(transform.rotation, targetRotation, Factor(lookSmoothness * Time.deltaTime));
+            TurnTo(Quaternion.Lerp(RootRotation, targetRotation, Factor(lookSmoothness * Time.deltaTime)));
             fakeChangeDirectionTimer -= Time.deltaTime;
         }
     }
@@ -191,10 +191,10 @@ public partial class EnemyV2
         switch (moveType)
         {
             case MoveType.Rigidbody:
-                MoveBy(transform.forward * (moveSpeed * stepTime));
+                MoveBy(Forward * (moveSpeed * stepTime));
                 break;
             case MoveType.Transform:
-                transform.position += transform.forward * (moveSpeed * stepTime);
+                PlaceBy(Forward * (moveSpeed * stepTime));
                 break;
             case MoveType.Hop:
                 if (_canHop && OnGround() && rb != null)
@@ -207,29 +207,47 @@ public partial class EnemyV2
                 if (OnGround())
                 {
                     if (_canHop && rb != null) Hop(forwardImpulse: true);
-                    else MoveBy(transform.forward * (moveSpeed / 3f * Time.fixedDeltaTime));
+                    else MoveBy(Forward * (moveSpeed / 3f * Time.fixedDeltaTime));
                 }
                 break;
         }
     }
 
-    /// <summary>
-    /// A physics body move: a kinematic body glides there over the next step; a dynamic one (and
-    /// a unit without a body) is placed there through its transform, which the physics takes in
-    /// at the next step together with any turn made this frame.
-    /// </summary>
+    /// <summary>The root's pose as the physics holds it (the body's, when the unit has one).</summary>
+    private bool HasBody => rb != null && Alive(rb);
+    private Vector3 RootPosition => HasBody ? rb!.position : transform.position;
+    private Quaternion RootRotation => HasBody ? rb!.rotation : transform.rotation;
+    private Vector3 Forward => Vector3.Transform(Vector3.UnitZ, RootRotation);
+    private Vector3 Right => Vector3.Transform(Vector3.UnitX, RootRotation);
+    private Vector3 Up => Vector3.Transform(Vector3.UnitY, RootRotation);
+
+    /// <summary>A physics body move (a kinematic body glides there over the next step); a position change without a body.</summary>
     private void MoveBy(Vector3 offset)
     {
-        if (rb != null && Alive(rb) && rb.isKinematic) rb.MovePosition(transform.position + offset);
+        if (HasBody) rb!.MovePosition(rb.position + offset);
         else transform.position += offset;
+    }
+
+    /// <summary>A direct position change (a teleport of the body, when the unit has one).</summary>
+    private void PlaceBy(Vector3 offset)
+    {
+        if (HasBody) rb!.position = rb.position + offset;
+        else transform.position += offset;
+    }
+
+    /// <summary>Turns the root: through its body when it has one, so pose and body never disagree.</summary>
+    private void TurnTo(Quaternion rotation)
+    {
+        if (HasBody) rb!.MoveRotation(rotation);
+        else transform.rotation = rotation;
     }
 
     private void Hop(bool forwardImpulse)
     {
         _canHop = false;
         StartRoutine(HopCooldown());
-        rb!.AddForce(transform.up * (moveSpeed * 3f), ForceMode.Impulse);
-        if (forwardImpulse) rb.AddForce(transform.forward * (moveSpeed * 3f), ForceMode.Impulse);
+        rb!.AddForce(Up * (moveSpeed * 3f), ForceMode.Impulse);
+        if (forwardImpulse) rb.AddForce(Forward * (moveSpeed * 3f), ForceMode.Impulse);
     }
 
     private bool OnGround() => isGrounded != null && Alive(isGrounded) && isGrounded.CheckGrounded();
@@ -252,7 +270,7 @@ public partial class EnemyV2
             direction = direction.Flatten();
         if (direction.LengthSquared() < 1e-10f) return;
         var look = QuaternionUtil.LookRotation(direction, Vector3.UnitY);
-        transform.rotation = Quaternion.Slerp(transform.rotation, look, Factor(Time.deltaTime * lookSmoothness));
+        TurnTo(Quaternion.Slerp(RootRotation, look, Factor(Time.deltaTime * lookSmoothness)));
     }
 
     private static float Factor(float t) => Math.Clamp(t, 0f, 1f);

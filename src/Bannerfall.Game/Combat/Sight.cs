@@ -30,4 +30,16 @@ public static class Sight
             return false;
         return true;
     }
+
+    /// <summary>A distance no ray from <paramref name="from"/> to <paramref name="marker"/> can come under.</summary>
+    public static float LowerBound(Vector3 from, SceneObject marker)
+    {
+        var to = marker.transform.position;
+        float straight = Vector3.Distance(from, to);
+        var own = marker.GetComponent<Collider>();
+        if (own == null || !own.enabled) return straight;
+        var b = own.bounds;
+        float reach = Vector3.Distance(to, b.center) + b.extents.Length();
+        return MathF.Max(0f, straight - reach);
+    }
 }

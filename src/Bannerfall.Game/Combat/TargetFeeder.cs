@@ -27,6 +27,10 @@ public class TargetFeeder : Component, ITargetFeeder
     public float raycastCooldown = 1f;
     public float lastRaycastTime;
 
+    // Scratch of the scan: entries by their straight distance.
+    private int[] order = new int[16];
+    private float[] bound = new float[16];
+
     /// <summary>Radius of a sphere volume.</summary>
     public int visionDistance
     {
@@ -138,25 +142,49 @@ public class TargetFeeder : Component, ITargetFeeder
     }
 
     /// <summary>
-    /// Looks at every marker in the volume, in order, and keeps the one whose ray distance
-    /// beats <see cref="nearestDistance"/> (strictly, so the earlier of two equals wins).
+    /// Looks at every marker in the volume and keeps the one whose ray distance beats
+    /// <see cref="nearestDistance"/> (strictly; of two at the same distance the earlier in the list
+    /// wins). Markers are tried nearest first by straight distance, which no ray can beat, so
+    /// the rays stop as soon as no marker left could win: a crowd costs a few rays, not one each.
     /// </summary>
     private void Scan()
     {
         var eye = raycastEye != null && Alive(raycastEye) ? raycastEye : transform;
         var from = eye.position;
-        for (int i = 0; i < enemiesInTrigger.Count; i++)
+        int n = enemiesInTrigger.Count;
+        if (n == 0) return;
+        if (order.Length < n)
+        {
+            order = new int[Math.Max(n, order.Length * 2)];
+            bound = new float[order.Length];
+        }
+        int count = 0;
+        for (int i = 0; i < n; i++)
         {
             var entry = enemiesInTrigger[i];
             if (!entry.activeInHierarchy) continue;
-            if (!Sight.RayDistance(from, entry, layerMask, out float distance)) continue;
-            if (distance < nearestDistance)
+            bound[count] = Sight.LowerBound(from, entry);
+            order[count++] = i;
+        }
+        Array.Sort(bound, order, 0, count);
+
+        float best = nearestDistance;
+        int bestIndex = -1;
+        for (int k = 0; k < count; k++)
+        {
+            if (bound[k] > best) break;
+            int i = order[k];
+            if (!Sight.RayDistance(from, enemiesInTrigger[i], layerMask, out float distance)) continue;
+            if (distance < best || (bestIndex >= 0 && distance == best && i < bestIndex))
             {
-                nearestDistance = distance;
-                nearestTarget = entry;
-                target = entry;
+                best = distance;
+                bestIndex = i;
             }
         }
+        if (bestIndex < 0) return;
+        nearestDistance = best;
+        nearestTarget = enemiesInTrigger[bestIndex];
+        target = nearestTarget;
     }
 
     private void DropInactive() => enemiesInTrigger.RemoveAll(o => !Alive(o) || !o.activeInHierarchy);

@@ -47,4 +47,37 @@ public class SkirmishSceneTests(ITestOutputHelper output)
         Assert.True(closest < 1.7f, $"the squads came no nearer than {closest} m");
         Assert.Empty(log.Errors);
     }
+
+    [Fact]
+    public void On_the_retreat_button_every_soldier_goes_back_to_its_flag_and_holds_there_and_attack_sends_them_in_again()
+    {
+        using var host = new GameHost(seed: 2);
+        using var log = Log.Capture();
+        var (red, blue) = Load(host);
+        var all = red.Concat(blue).ToArray();
+        host.RunFor(10f, Dt);
+        var outside = all.Where(u => u._wayPointActive).ToArray();
+        Assert.True(outside.Length > SkirmishScene.SquadSize, $"only {outside.Length} soldiers left their patrol area");
+
+        SceneObject.Find(SkirmishScene.RetreatButton)!.GetComponent<UIButton>()!.Press();
+        host.RunFor(15f, Dt);
+        float FromFlag(EnemyV2 u) => Vector3.Distance(u.transform.position.Flatten(), u.waypoint!.transform.position.Flatten());
+        output.WriteLine($"from their flags after the retreat: {string.Join(", ", all.Select(u => FromFlag(u).ToString("0.0")))}");
+        foreach (var u in all)
+        {
+            Assert.True(u._forceRetreat);
+            Assert.True(FromFlag(u) <= u.maxPatrolDistance, $"{u.name} stands {FromFlag(u)} m from its flag");
+            Assert.False(u._wayPointActive);
+            Assert.Equal(0f, u.moveSpeed);
+        }
+        // Those that had strayed walked all the way back into the flag's near ground.
+        Assert.All(outside, u => Assert.True(FromFlag(u) <= 0.3f * u.maxPatrolDistance + 1f, $"{u.name} stopped {FromFlag(u)} m from its flag"));
+
+        SceneObject.Find(SkirmishScene.AttackButton)!.GetComponent<UIButton>()!.Press();
+        host.Tick(Dt);
+        Assert.All(all, u => Assert.Equal(u.originalMovementSpeed, u.moveSpeed));
+        host.RunFor(8f, Dt);
+        Assert.True(Closest(red, blue) < 2f);
+        Assert.Empty(log.Errors);
+    }
 }

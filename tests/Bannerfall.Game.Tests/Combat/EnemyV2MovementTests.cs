@@ -28,12 +28,12 @@ public class EnemyV2MovementTests
         Assert.False(unit._playerInSight);
         Assert.NotEqual(EnemyV2.MovementState.ChasePlayer, unit.movement);
 
-        unit.transform.rotation = QuaternionUtil.LookRotation(point.transform.position);
+        unit.rb!.rotation = QuaternionUtil.LookRotation(point.transform.position);
         host.Step(2, Dt);
         Assert.True(unit._playerInSight);
         Assert.Equal(EnemyV2.MovementState.ChasePlayer, unit.movement);
 
-        unit.transform.rotation = QuaternionUtil.LookRotation(-point.transform.position);
+        unit.rb!.rotation = QuaternionUtil.LookRotation(-point.transform.position);
         unit.target = Point("Another", At(-170f, 4f));
         host.Step(3, Dt);
         Assert.True(unit._playerInSight);
@@ -58,7 +58,7 @@ public class EnemyV2MovementTests
 
         foreach (var (distance, walksBack) in new[] { (9.5f, false), (10.2f, true), (5f, true), (3.1f, true), (3f, false), (6f, false), (10f, false), (10.1f, true) })
         {
-            unit.transform.position = new Vector3(distance, 0f, 0f);
+            unit.rb!.position = new Vector3(distance, 0f, 0f);
             host.Tick(Dt); // the check, after this frame's choice of state
             host.Tick(Dt);
             Assert.True(walksBack == unit._wayPointActive, $"at {distance}");
@@ -76,7 +76,7 @@ public class EnemyV2MovementTests
         Wake(host, unit);
         host.RunFor(1.1f, Dt);
         var home = unit.waypoint!.transform.position;
-        unit.transform.position = home + new Vector3(12f, 0f, 5f);
+        unit.rb!.position = home + new Vector3(12f, 0f, 5f);
         unit.target = Point("Enemy", home + new Vector3(20f, 0f, 20f));
         host.Step(2, Dt);
         unit._forceRetreat = true;
@@ -116,7 +116,7 @@ public class EnemyV2MovementTests
         Assert.NotEmpty(arm.swings);
 
         // Pushed out of the area while retreating: a mounted unit keeps its speed of 0.
-        unit.transform.position = new Vector3(15f, 0f, 0f);
+        unit.rb!.position = new Vector3(15f, 0f, 0f);
         point.transform.position = new Vector3(15f, 0f, 2.5f);
         host.Step(2, Dt);
         Assert.Equal(mounted ? 0f : 2f, unit.moveSpeed);
