@@ -76,6 +76,23 @@ public class TargetFeederTests
     }
 
     [Fact]
+    public void Of_markers_at_the_same_ray_distance_the_earlier_collected_wins()
+    {
+        using var host = new GameHost(seed: 1);
+        var unit = Unit("Unit", Still(1), Vector3.Zero, feeder: true);
+        var far = Enemy("Far", Eye + new Vector3(0f, 0f, 9f));
+        var left = Enemy("Left", Eye + new Vector3(-2f, 0f, 3f));
+        var right = Enemy("Right", Eye + new Vector3(2f, 0f, 3f));
+        Wake(host, unit);
+        host.Step(3, Dt);
+        var feeder = unit.targetFeeder!;
+        Assert.Equal(3, feeder.enemiesInTrigger.Count);
+        var first = feeder.enemiesInTrigger.First(o => o != far.gameObject);
+        Assert.Same(first, feeder.target);
+        _ = (left, right);
+    }
+
+    [Fact]
     public void An_enemy_behind_a_wall_is_never_the_target_however_near()
     {
         using var host = new GameHost(seed: 1);
