@@ -31,10 +31,23 @@ public static class MindsBench
         int seconds = o.Int("seconds", 20);
         var content = GameContent.Load();
         var stats = content.Records.Get<EnemyData>("Skirmisher");
+        int rounds = Math.Max(1, o.Int("rounds", 3));
         Simulate(Math.Min(count, 50), 2, stats, minds: true); // warm the JIT and the worker threads up first
-        var (bodies, _) = Simulate(count, seconds, stats, minds: false);
-        var bodyPhases = lastPhases;
-        var (median, targeted) = Simulate(count, seconds, stats, minds: true);
+        // Bodies and minds take turns, so that a busy machine weighs on both alike; each figure is
+        // the median over the rounds of the rounds' medians.
+        var bodyRuns = new List<double>();
+        var mindRuns = new List<double>();
+        PhysicsStepTimings bodyPhases = default;
+        int targeted = 0;
+        for (int r = 0; r < rounds; r++)
+        {
+            bodyRuns.Add(Simulate(count, seconds, stats, minds: false).median);
+            bodyPhases = lastPhases;
+            var (m, t) = Simulate(count, seconds, stats, minds: true);
+            mindRuns.Add(m);
+            targeted = t;
+        }
+        double bodies = Median(bodyRuns), median = Median(mindRuns);
         Console.WriteLine($"units={count}");
         Console.WriteLine($"threads={Jitter2.Parallelization.ThreadPool.Instance.ThreadCount}");
         Console.WriteLine($"with_target={targeted}/{count}");
@@ -44,6 +57,12 @@ public static class MindsBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"minds_share_ms={median - bodies:0.000}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"minds_ms_per_step={median:0.000}"));
         return 0;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var v = values.OrderBy(x => x).ToArray();
+        return v[v.Length / 2];
     }
 
     private static (double median, int targeted) Simulate(int count, int seconds, EnemyData stats, bool minds)

@@ -23,7 +23,7 @@ public static class SkirmishGround
         var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
         cam.AddComponent<Camera>().farClipPlane = 250f;
         cam.AddComponent<AudioListener>();
-        cam.transform.position = new Vector3(-15f, 7.5f, -4f);
+        cam.transform.position = new Vector3(-19f, 8.5f, 0f);
         cam.transform.LookAt(new Vector3(0f, 0.8f, 0f));
 
         var sun = new SceneObject("Sun");
