@@ -224,6 +224,7 @@ public partial class EnemyV2
     /// <summary>A physics body move (a kinematic body glides there over the next step); a position change without a body.</summary>
     private void MoveBy(Vector3 offset)
     {
+        if (offset == Vector3.Zero) return; // a unit holding its ground: the body keeps its own pose
         if (HasBody) rb!.MovePosition(rb.position + offset);
         else transform.position += offset;
     }
@@ -235,9 +236,14 @@ public partial class EnemyV2
         else transform.position += offset;
     }
 
-    /// <summary>Turns the root: through its body when it has one, so pose and body never disagree.</summary>
+    /// <summary>
+    /// Turns the root: through its body when it has one, so pose and body never disagree. A turn
+    /// too small to see (a unit already facing its way) is not written, which spares the body a
+    /// teleport every step.
+    /// </summary>
     private void TurnTo(Quaternion rotation)
     {
+        if (MathF.Abs(Quaternion.Dot(rotation, RootRotation)) > 0.99999999f) return;
         if (HasBody) rb!.MoveRotation(rotation);
         else transform.rotation = rotation;
     }
