@@ -106,6 +106,8 @@ public static class WolfBuilder
             var enemy = root.AddComponent<Enemy>();
             enemy.rb = mover;
             enemy.jumpForce = PounceForce;
+            var animation = root.AddComponent<EnemyAnimationController>();
+            animation.animator = animator;
             return root;
         }
 

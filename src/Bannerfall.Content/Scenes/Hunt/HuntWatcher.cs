@@ -16,7 +16,7 @@ public sealed class HuntWatcher : Component
 
     public readonly List<string> moments = new();
 
-    private bool wasInSight, wasAttacking, wasFlag, wasReturning, attackPlayed;
+    private bool wasInSight, wasAttacking, wasFlag, wasReturning, wasAway, attackPlayed;
 
     protected override void LateUpdate()
     {
@@ -27,7 +27,8 @@ public sealed class HuntWatcher : Component
         if (creature._isFlagActive && !wasFlag) Tell("searches where it last saw the player");
         if (!creature._isFlagActive && wasFlag) Tell("gives up the search");
         if (creature._isPatrollingToSpawn && !wasReturning) Tell("walks back to its patrol flag");
-        if (!creature._isPatrollingToSpawn && wasReturning) Tell("is back at its patrol flag");
+        if (creature._wayPointActive && !wasAway) Tell("has strayed beyond its patrol distance");
+        if (!creature._wayPointActive && wasAway) Tell("is back at its patrol flag");
         if (!attackPlayed && creatureAnimator != null && creatureAnimator.hasController
             && creatureAnimator.GetCurrentAnimatorStateInfo(0).IsName(Creatures.WolfAnimations.Attacks[0]))
         {
@@ -38,6 +39,7 @@ public sealed class HuntWatcher : Component
         wasAttacking = creature._isAttacking;
         wasFlag = creature._isFlagActive;
         wasReturning = creature._isPatrollingToSpawn;
+        wasAway = creature._wayPointActive;
     }
 
     private void Tell(string what)
