@@ -33,6 +33,7 @@ public static class HuntScene
         CombatAudio.Build();
         HuntGround.Build(140f, 70, new Material(new Color(0.4f, 0.5f, 0.3f), "Meadow"));
         Rocks();
+        DenBanner();
 
         var template = WolfBuilder.CreateTemplate(content.Records.Get<EnemyData>("WolfStats"));
         template.SetActive(false);
@@ -83,6 +84,22 @@ public static class HuntScene
         light.type = LightType.Directional;
         light.intensity = 1.1f;
         light.shadows = true;
+    }
+
+    /// <summary>A banner on a pole beside the den marks the wolf's patrol flag (drawn only: nothing to collide with).</summary>
+    private static void DenBanner()
+    {
+        var at = Den + new Vector3(-1.2f, HuntGround.Height(Den.X - 1.2f, Den.Z), 0.6f);
+        var pole = new SceneObject("DenBanner");
+        pole.transform.position = at + new Vector3(0f, 1.1f, 0f);
+        var r = pole.AddComponent<MeshRenderer>();
+        r.mesh = Primitives.Cylinder(0.03f, 2.2f, 6);
+        r.sharedMaterial = new Material(new Color(0.35f, 0.25f, 0.15f), "Banner pole");
+        var cloth = new SceneObject("Cloth", pole.transform);
+        cloth.transform.localPosition = new Vector3(0.28f, 0.8f, 0f);
+        var c = cloth.AddComponent<MeshRenderer>();
+        c.mesh = Primitives.Box(new Vector3(0.55f, 0.35f, 0.02f));
+        c.sharedMaterial = new Material(new Color(0.75f, 0.15f, 0.1f), "Banner cloth");
     }
 
     /// <summary>A few boulders about the meadow, off the prey's path.</summary>
