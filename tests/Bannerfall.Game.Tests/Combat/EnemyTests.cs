@@ -184,4 +184,42 @@ public class EnemyTests
         Assert.Contains("Enemy \"Creature\" has no stat block (a DataHolder with mobData); it stays still.", log.Errors);
         Assert.Equal(new Vector3(1f, 0f, 1f), creature.transform.position);
     }
+
+    [Fact]
+    public void The_end_of_the_alarm_does_not_call_off_a_chase_of_a_player_in_sight()
+    {
+        using var host = new GameHost(seed: 10);
+        var creature = Creature(Stats(vision: 20), Vector3.Zero, withHealth: true);
+        Player(new Vector3(0f, 0f, 8f));
+        Wake(host, creature);
+        Hold(creature);
+        creature.healthScript!._hasBeenDamaged = true;
+        host.RunFor(3.1f, Dt);
+        Assert.True(creature._alerted);
+        for (int i = 0; i < 20; i++)
+        {
+            host.Tick(Dt);
+            Assert.True(creature._isChasingPlayer);
+        }
+    }
+
+    [Fact]
+    public void A_due_pounce_pushes_forward_and_up_once()
+    {
+        using var host = new GameHost(seed: 11);
+        var creature = Creature(Stats(), Vector3.Zero);
+        Wake(host, creature);
+        Hold(creature);
+        creature.jumpForce = 500f;
+        creature.Pounce();
+        host.Step(1, Dt);
+        Assert.Equal(Vector3.Zero, creature.rb!.velocity);
+        creature._pounce = true;
+        creature.Pounce();
+        Assert.False(creature._pounce);
+        host.Step(1, Dt);
+        var v = creature.rb.velocity;
+        Assert.True(v.Y > 0f && v.Z > 0f);
+        Assert.Equal(v.Y, v.Z, 3);
+    }
 }
