@@ -1,4 +1,5 @@
 using Bannerfall.Content.Scenes.Proving;
+using Bannerfall.Content.Scenes.Hunt;
 using Bannerfall.Content.Scenes.Parade;
 using Bannerfall.Content.Scenes.Shop;
 using Bannerfall.Content.Scenes.Skirmish;
@@ -21,6 +22,7 @@ public static class ContentScenes
     public const string MainMenu = MainMenuScene.Name;
     public const string SpectatorDemo = SpectatorDemoScene.Name;
     public const string Skirmish = SkirmishScene.Name;
+    public const string Hunt = HuntScene.Name;
 
     public static void RegisterAll(SceneRegistry scenes)
     {
@@ -34,5 +36,6 @@ public static class ContentScenes
         scenes.Register(SpectatorDemo, SpectatorDemoScene.Build);
         scenes.Register(SpectatorDemoScene.EndingName, SpectatorDemoScene.BuildEnding);
         scenes.Register(Skirmish, SkirmishScene.Build);
+        scenes.Register(Hunt, HuntScene.Build);
     }
 }
