@@ -98,7 +98,8 @@ public partial class Sword
     private void ResolveClash(Sword other, int theirLevel, int theirUserLevel, Vector3 point)
     {
         Spark(point, restart: true);
-        if (other.wielder == wielder) return;
+        // Two blades of one wielder touching (a pair of swords) do not fight each other.
+        if (wielder != null && other.wielder == wielder) return;
 
         bool lost = CompareSwordAttributes(theirLevel, theirUserLevel);
         if (lost)
