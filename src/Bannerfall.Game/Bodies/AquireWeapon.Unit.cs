@@ -1,4 +1,5 @@
 using Bannerfall.Engine;
+using Bannerfall.Game.Combat;
 using Bannerfall.Game.Weapons;
 
 namespace Bannerfall.Game.Bodies;
@@ -6,12 +7,19 @@ namespace Bannerfall.Game.Bodies;
 // The unit the hand belongs to: who controls it, and the controller's list of weapons.
 public partial class AquireWeapon
 {
+    private EnemyV2? Controller => wielder != null && Alive(wielder) ? wielder.GetComponent<EnemyV2>() : null;
+
     private void ResolveWielderType()
     {
+        var controller = Controller;
+        if (controller == null) return;
+        wielderType = controller.type == EnemyV2.Type.Player ? Wielder.Player : Wielder.Mob;
     }
 
     private void RegisterSword(Sword sword)
     {
+        var controller = Controller;
+        if (controller != null && !controller.swords.Contains(sword)) controller.swords.Add(sword);
     }
 
     /// <summary>Re-wires the piece when the unit passes between player control and self-control.</summary>

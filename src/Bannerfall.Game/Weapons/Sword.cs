@@ -15,7 +15,7 @@ namespace Bannerfall.Game.Weapons;
 /// a cooldown. Two weapons that meet compare their strength: the weaker goes limp and is pushed
 /// away. It also stops projectiles that fly into it.
 /// </summary>
-public partial class Sword : Component, IMeleeWeapon, IArmedWeapon
+public partial class Sword : Component, IMeleeWeapon, IArmedWeapon, IMeleeTargeting
 {
     public enum SwordMechanics { Procedural = 0, Simple = 1 }
 
@@ -27,7 +27,8 @@ public partial class Sword : Component, IMeleeWeapon, IArmedWeapon
     public DetachWeapon? detachScript;
     public SwordMechanics mechanics = SwordMechanics.Procedural;
     public bool _alwaysHasForce;
-    public int targetID;
+    /// <summary>Instance identifier of the wielder's current target (the unit controller writes it).</summary>
+    public int targetID { get; set; }
     public List<int>? cachedAllyMobID;
     public SwordDamageMechaninism damageMechanics = SwordDamageMechaninism.Everyone;
     public SwordDamageMechaninism originalDamageMechanism;
@@ -63,7 +64,8 @@ public partial class Sword : Component, IMeleeWeapon, IArmedWeapon
     public float forceTimer = 1f;
     public Vector3 previousPosition;
     public Vector3 direction;
-    public bool _targetIsNear;
+    /// <summary>The wielder is within melee range of its target (the unit controller writes it).</summary>
+    public bool _targetIsNear { get; set; }
     public ParticleSystem? swordCollisionPart;
     public float originalXPositionSpring;
     public float originalYZPositionSpring;

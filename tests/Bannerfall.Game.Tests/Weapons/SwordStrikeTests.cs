@@ -230,3 +230,59 @@ public class SwordStrikeTests
         Assert.True(sword._canDamage);
     }
 }
+
+public class SwordAllyTests
+{
+    private static EnemyV2 Controller(HealthScript unit, int mobID, params int[] allies)
+    {
+        var controller = unit.gameObject.AddComponent<EnemyV2>();
+        controller.enabled = false; // only its identifiers matter here
+        controller.mobID = mobID;
+        var feeder = new SceneObject("Feeder", unit.transform).AddComponent<TargetFeeder>();
+        feeder.enabled = false;
+        feeder.allyMobID.AddRange(allies);
+        controller.targetFeeder = feeder;
+        return controller;
+    }
+
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(5, true)]
+    [InlineData(3, false)]
+    public void Enemies_only_spares_the_wielders_allies(int struckTeam, bool spared)
+    {
+        using var host = new GameHost(seed: 1);
+        var wielder = Unit("Wielder", at: new Vector3(-3f, 0f, 0f));
+        var controller = Controller(wielder, 2, 2, 5);
+        var (unit, part) = Target(health: 100);
+        Controller(unit, struckTeam);
+        Wake(host, wielder);
+        Wake(host, unit);
+        var sword = Blade(Record(damage: 10), wielder);
+        sword.damageMechanics = Sword.SwordDamageMechaninism.EnemiesOnly;
+        Wake(host, sword);
+        Assert.Same(controller.targetFeeder!.allyMobID, sword.cachedAllyMobID);
+        Swing(host, sword);
+        sword.Strike(ColliderOf(part));
+        Assert.Equal(spared ? 100 : 90, unit.currentHealth);
+    }
+
+    [Fact]
+    public void An_ally_added_to_the_feeder_later_is_spared_too()
+    {
+        using var host = new GameHost(seed: 1);
+        var wielder = Unit("Wielder", at: new Vector3(-3f, 0f, 0f));
+        var controller = Controller(wielder, 2, 2);
+        var (unit, part) = Target(health: 100);
+        Controller(unit, 7);
+        Wake(host, wielder);
+        Wake(host, unit);
+        var sword = Blade(Record(damage: 10), wielder);
+        sword.damageMechanics = Sword.SwordDamageMechaninism.EnemiesOnly;
+        Wake(host, sword);
+        controller.targetFeeder!.allyMobID.Add(7);
+        Swing(host, sword);
+        sword.Strike(ColliderOf(part));
+        Assert.Equal(100, unit.currentHealth);
+    }
+}
