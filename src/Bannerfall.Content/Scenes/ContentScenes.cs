@@ -1,3 +1,4 @@
+using Bannerfall.Content.Scenes.Armoury;
 using Bannerfall.Content.Scenes.Proving;
 using Bannerfall.Content.Scenes.Parade;
 using Bannerfall.Content.Scenes.Shop;
@@ -15,6 +16,7 @@ public static class ContentScenes
     public const string Parade = "Parade";
     public const string UiGallery = "UiGallery";
     public const string Shop = "Shop";
+    public const string Armoury = ArmouryScene.Name;
 
     public static void RegisterAll(SceneRegistry scenes)
     {
@@ -24,5 +26,6 @@ public static class ContentScenes
         scenes.Register(Parade, ParadeScene.Build);
         scenes.Register(UiGallery, UiGalleryScene.Build);
         scenes.Register(Shop, ShopScene.Build);
+        scenes.Register(Armoury, ArmouryScene.Build);
     }
 }

@@ -7,8 +7,8 @@ namespace Bannerfall.Game.Bodies;
 /// <summary>
 /// Lets a piece of equipment fall free: when its wielder dies (wielded pieces), when the body is
 /// removed (every piece) or when the armour that held it is worn through. The piece leaves its
-/// parent, loses the joint that held it, becomes a dynamic body with solid colliders, and is
-/// handed to deferred cleanup.
+/// parent, loses the joint that held it, becomes a dynamic body with solid colliders (a piece
+/// that had no body of its own, riding on its wearer's, gets one), and is handed to deferred cleanup.
 /// </summary>
 public class DetachWeapon : Component, IDetachWeapon
 {
@@ -44,6 +44,11 @@ public class DetachWeapon : Component, IDetachWeapon
         if (weaponHandle != null && Alive(weaponHandle)) Destroy(weaponHandle);
         weaponHandle = null;
         if (rb != null && Alive(rb)) rb.isKinematic = false;
+        else if (swordHandleParent != null && Alive(swordHandleParent) && swordHandleParent.GetComponent<RigidBody>() == null)
+        {
+            // A piece that rode as a shape of its wearer's body needs a body of its own to fall.
+            rb = swordHandleParent.AddComponent<RigidBody>();
+        }
         foreach (var c in disableWhenDetached)
             if (c != null && Alive(c)) c.enabled = false;
         foreach (var c in disableIsTrigger)

@@ -21,11 +21,10 @@ public partial class Sword
         ExpireCooldowns();
         if (!_canDamage) return;
         var target = other.gameObject;
-        var point = other.ClosestPoint(transform.position);
 
         if (target.CompareTag(ProjectileTag))
         {
-            BlockProjectile(other, point);
+            BlockProjectile(other, other.ClosestPoint(transform.position));
             return;
         }
         if (!_hasForce) return;
@@ -41,13 +40,14 @@ public partial class Sword
             int theirLevel = opponent.swordLevel, theirUserLevel = opponent.userLevel;
             PlayRandom(attackSounds);
             Attacked(1f);
-            ResolveClash(opponent, theirLevel, theirUserLevel, point);
+            ResolveClash(opponent, theirLevel, theirUserLevel, other.ClosestPoint(transform.position));
             return;
         }
 
         if (!target.CompareTag(mob) && !target.CompareTag(player)) return;
         var part = target.GetComponent<HealthLinker>();
         if (part == null || !MayStrike(part)) return;
+        var point = other.ClosestPoint(transform.position);
 
         int damage = swordDamage;
         if (_antiArmor && part.bodyType == HealthLinker.BodyType.Armor)
@@ -138,7 +138,7 @@ public partial class Sword
         if (rb == null || !Alive(rb)) return;
         var toward = point - transform.position;
         if (toward.Length() <= SameSpot) return;
-        rb.AddForceAtPosition(Vector3.Normalize(toward) * ClashImpulse, point, ForceMode.Impulse);
+        rb.AddForceAtPosition(Vector3.Normalize(toward) * clashImpulse, point, ForceMode.Impulse);
     }
 
     private void TryStun(HealthLinker part)

@@ -76,6 +76,14 @@ public partial class Sword : Component, IMeleeWeapon, IArmedWeapon, IMeleeTarget
     public RoutineHandle? weakenRepetitionCoroutine;
     public float weakenJointDurationModified;
     public float jointRecoveryDurationModified;
+    /// <summary>Authored: the impulse that throws a weapon back from a clash (tuned to the weapon's mass).</summary>
+    public float clashImpulse = ClashImpulse;
+    /// <summary>
+    /// Authored: the fastest the weapon's body may move, in metres a second (no limit by default).
+    /// A light blade that takes a big shove (a bounce off armour) is slowed to it at the next
+    /// physics step instead of flinging its wielder across the field.
+    /// </summary>
+    public float maximumSpeed = float.PositiveInfinity;
 
     public const string SwordTag = "Sword";
     public const string ProjectileTag = "Projectile";
@@ -184,6 +192,14 @@ public partial class Sword : Component, IMeleeWeapon, IArmedWeapon, IMeleeTarget
     public void GodMode() => _godMode = true;
 
     public void StopGodMode() => _godMode = false;
+
+    protected override void FixedUpdate()
+    {
+        if (rb == null || rb.isKinematic || float.IsPositiveInfinity(maximumSpeed)) return;
+        var v = rb.velocity;
+        float speed = v.Length();
+        if (speed > maximumSpeed) rb.velocity = v * (maximumSpeed / speed);
+    }
 
     protected override void Update()
     {
