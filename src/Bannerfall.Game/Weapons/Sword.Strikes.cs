@@ -84,7 +84,9 @@ public partial class Sword
         {
             body.velocity = Vector3.Zero;
             var outward = body.worldCenterOfMass - point;
-            if (outward.Length() > SameSpot) body.AddForce(Vector3.Normalize(outward) * -ProjectileBlockImpulse, ForceMode.Impulse);
+            // An impulse of 20, but a light arrow is not hurled at the blade faster than a few metres a second.
+            float impulse = MathF.Min(ProjectileBlockImpulse, body.mass * ProjectileBlockMaxSpeed);
+            if (outward.Length() > SameSpot) body.AddForce(Vector3.Normalize(outward) * -impulse, ForceMode.Impulse);
         }
         Spark(point, restart: false);
         Attacked(1f);

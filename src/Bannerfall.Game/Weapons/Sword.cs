@@ -88,6 +88,7 @@ public partial class Sword : Component, IMeleeWeapon, IArmedWeapon, IMeleeTarget
     public const string SwordTag = "Sword";
     public const string ProjectileTag = "Projectile";
     public const float ProjectileBlockImpulse = 20f;
+    public const float ProjectileBlockMaxSpeed = 5f;
     public const float ClashImpulse = 300f;
     /// <summary>Share of a clash's weakening that the winner still takes.</summary>
     public const float WinnerWeakenShare = 1f / 3f;

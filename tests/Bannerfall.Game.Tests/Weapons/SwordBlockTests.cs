@@ -9,19 +9,23 @@ namespace Bannerfall.Game.Tests.Weapons;
 
 public class SwordBlockTests
 {
-    private static RigidBody Arrow(Vector3 at, Vector3 velocity)
+    private static RigidBody Arrow(Vector3 at, Vector3 velocity, float mass = 1f)
     {
         var o = new SceneObject("Arrow") { tag = Sword.ProjectileTag };
         o.transform.position = at;
         var body = o.AddComponent<RigidBody>();
         body.useGravity = false;
+        body.mass = mass;
         o.AddComponent<SphereCollider>().radius = 0.05f;
         body.velocity = velocity;
         return body;
     }
 
-    [Fact]
-    public void A_projectile_is_stopped_and_pulled_to_the_blade_even_by_a_weapon_without_force()
+    [Theory]
+    [InlineData(10f, 2f)]
+    [InlineData(1f, 5f)]
+    [InlineData(0.05f, 5f)]
+    public void A_projectile_is_stopped_and_pulled_to_the_blade_even_by_a_weapon_without_force(float mass, float pull)
     {
         using var host = new GameHost(seed: 1);
         var sword = Blade(Record(cooldown: 0.5f), at: new Vector3(0f, 5f, 0f));
@@ -29,13 +33,14 @@ public class SwordBlockTests
         sword.forceTimer = 0f;
         host.Tick(Dt);
         Assert.False(sword._hasForce);
-        var arrow = Arrow(new Vector3(0f, 5f, 1f), new Vector3(0f, 0f, -30f));
+        var arrow = Arrow(new Vector3(0f, 5f, 1f), new Vector3(0f, 0f, -30f), mass);
         host.Tick(Dt);
         arrow.transform.position = new Vector3(0f, 5f, 1f);
         host.Tick(Dt);
         sword.Strike(arrow.GetComponent<Collider>()!);
-        // Its flight is cancelled; what is left is the pull of 20 toward the contact on the blade.
-        Assert.Equal(-20f, arrow.velocity.Z, 2);
+        // Its flight is cancelled; what is left is the pull of an impulse of 20 toward the contact
+        // on the blade, at most 5 m/s for a light one.
+        Assert.Equal(-pull, arrow.velocity.Z, 2);
         Assert.Equal(0f, arrow.velocity.X, 2);
         Assert.False(sword._canDamage);
     }
@@ -108,6 +113,38 @@ public class SwordBlockTests
         Swing(host, sword);
         sword.Strike(ColliderOf(shield));
         Assert.Equal(0f, sword.swordConfigurableJoint!.angularXDrive.positionSpring);
+    }
+
+    [Theory]
+    [InlineData(1f, 10f)]
+    [InlineData(200f, 5f)]
+    public void A_blade_bouncing_off_armour_is_thrown_back_at_most_ten_metres_a_second(float mass, float speed)
+    {
+        using var host = new GameHost(seed: 1);
+        var (unit, shield) = Target(kind: HealthLinker.BodyType.Armor, at: new Vector3(0f, 5f, 1f));
+        shield.totalArmorHealth = 50;
+        Wake(host, unit);
+        var sword = Blade(Record(), joint: true, at: new Vector3(0f, 5f, 0f));
+        sword.GetComponent<RigidBody>()!.mass = mass;
+        Wake(host, sword);
+        sword.rb!.velocity = Vector3.Zero;
+        sword._hasForce = true;
+        sword.Strike(ColliderOf(shield));
+        host.Tick(Dt);
+        Assert.True(sword.rb.velocity.Length() > speed * 0.7f && sword.rb.velocity.Length() < speed * 1.05f, $"{sword.rb.velocity} {sword.rb.angularVelocity}");
+    }
+
+    [Fact]
+    public void A_weapon_is_never_faster_than_its_maximum_speed_after_a_step()
+    {
+        using var host = new GameHost(seed: 1);
+        var sword = Blade(Record());
+        sword.maximumSpeed = 12f;
+        Wake(host, sword);
+        sword.rb!.velocity = new Vector3(0f, 0f, 80f);
+        host.Tick(Dt);
+        host.Tick(Dt);
+        Assert.Equal(12f, sword.rb.velocity.Length(), 2);
     }
 
     [Fact]
