@@ -24,6 +24,9 @@ public class ArmouryDrill : Component
     public List<Vector3> posts = new();
     /// <summary>How hard a fighter is walked back to his post (per second of distance).</summary>
     public float holdGain = 3f;
+    /// <summary>Every so many swings (the first one too) both fighters swing this attack at once, so their blades meet.</summary>
+    public int exchangeEvery = 3;
+    public int exchangeAttack = 2;
 
     private float next;
     private int turn;
@@ -58,12 +61,22 @@ public class ArmouryDrill : Component
     {
         if (Time.time < next || weaponArms.Count == 0) return;
         next = Time.time + interval;
-        int i = turn % weaponArms.Count;
-        turn++;
+        int round = turn++;
+        if (exchangeEvery > 0 && round % exchangeEvery == 0)
+        {
+            for (int i = 0; i < weaponArms.Count; i++) Swing(i, exchangeAttack);
+            return;
+        }
+        int who = round % weaponArms.Count;
+        Swing(who, attacks[Rand.Range(0, attacks.Count)]);
+    }
+
+    private void Swing(int i, int attack)
+    {
         if (i < fighters.Count && (!Alive(fighters[i]) || fighters[i]._isdead)) return;
         var arm = weaponArms[i];
         if (!Alive(arm) || !arm.isActiveAndEnabled) return;
-        arm.Play(ArmAnimations.Attacks[attacks[Rand.Range(0, attacks.Count)] - 1]);
+        arm.Play(ArmAnimations.Attacks[attack - 1]);
 
         var pool = AudioPoolManager.Instance;
         if (pool?.defaultAudioSourcePrefab != null && swingSounds.Count > 0)

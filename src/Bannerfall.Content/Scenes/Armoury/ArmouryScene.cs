@@ -56,10 +56,11 @@ public static class ArmouryScene
         }
 
         // The sparring pair: a swordsman with a round shield against an axeman.
-        var red = Soldier("RedDuelist", stats, new SoldierLoadout(MeleeWeaponBuilder.Sword, ShieldBuilder.RoundShield, ArmourPieceBuilder.IronHelmet, null),
-            armoury, new Vector3(-0.55f, 0f, -0.6f), 90f, RedPalette);
-        var blue = Soldier("BlueDuelist", stats, new SoldierLoadout(MeleeWeaponBuilder.Axe, null, null, ArmourPieceBuilder.IronChestPlate),
-            armoury, new Vector3(0.55f, 0f, -0.6f), -90f, BluePalette);
+        var duelist = content.Records.Get<EnemyData>("Duelist");
+        var red = Soldier("RedDuelist", duelist, new SoldierLoadout(MeleeWeaponBuilder.Sword, ShieldBuilder.RoundShield, ArmourPieceBuilder.IronHelmet, null),
+            armoury, new Vector3(-0.65f, 0f, -0.6f), 90f, RedPalette);
+        var blue = Soldier("BlueDuelist", duelist, new SoldierLoadout(MeleeWeaponBuilder.Axe, null, ArmourPieceBuilder.SteelHelmet, ArmourPieceBuilder.IronChestPlate),
+            armoury, new Vector3(0.65f, 0f, -0.6f), -90f, BluePalette);
         var drill = new SceneObject("Drill").AddComponent<ArmouryDrill>();
         foreach (var fighter in new[] { red, blue })
         {
@@ -102,8 +103,8 @@ public static class ArmouryScene
         var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
         cam.AddComponent<Camera>().farClipPlane = 200f;
         cam.AddComponent<AudioListener>();
-        cam.transform.position = new Vector3(1.6f, 1.9f, -3.4f);
-        cam.transform.LookAt(new Vector3(-0.1f, 1.15f, -0.3f));
+        cam.transform.position = new Vector3(0.3f, 1.8f, -3.3f);
+        cam.transform.LookAt(new Vector3(0f, 1.2f, -0.4f));
 
         var sun = new SceneObject("Sun");
         sun.transform.rotation = QuaternionUtil.Euler(48f, -35f, 0f);
