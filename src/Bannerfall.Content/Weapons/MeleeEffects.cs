@@ -16,7 +16,7 @@ public sealed class MeleeEffects
 
     public MeleeEffects()
     {
-        clashSparks = Burst(ClashSparks, count: 26, speed: (3f, 7.5f), size: (0.02f, 0.05f), life: (0.15f, 0.4f), gravity: 1.5f,
+        clashSparks = Burst(ClashSparks, count: 40, speed: (2f, 5.5f), size: (0.035f, 0.08f), life: (0.3f, 0.7f), gravity: 1.2f,
             from: new Color(1f, 0.95f, 0.6f), to: new Color(1f, 0.45f, 0.1f, 0f), angle: 70f, glow: true);
         splinters = Burst(Splinters, count: 12, speed: (1.5f, 3.5f), size: (0.03f, 0.07f), life: (0.4f, 0.8f), gravity: 2f,
             from: new Color(0.62f, 0.45f, 0.26f), to: new Color(0.45f, 0.32f, 0.18f, 0f), angle: 50f, glow: false);
