@@ -1,3 +1,4 @@
+using Bannerfall.Content.Scenes.Armoury;
 using Bannerfall.Content.Scenes.Proving;
 using Bannerfall.Content.Scenes.Hunt;
 using Bannerfall.Content.Scenes.Parade;
@@ -23,6 +24,7 @@ public static class ContentScenes
     public const string SpectatorDemo = SpectatorDemoScene.Name;
     public const string Skirmish = SkirmishScene.Name;
     public const string Hunt = HuntScene.Name;
+    public const string Armoury = ArmouryScene.Name;
 
     public static void RegisterAll(SceneRegistry scenes)
     {
@@ -37,5 +39,6 @@ public static class ContentScenes
         scenes.Register(SpectatorDemoScene.EndingName, SpectatorDemoScene.BuildEnding);
         scenes.Register(Skirmish, SkirmishScene.Build);
         scenes.Register(Hunt, HuntScene.Build);
+        scenes.Register(Armoury, ArmouryScene.Build);
     }
 }
