@@ -15,7 +15,17 @@ public partial class Bullet
     {
         if (flightOver || _hasStuckToAParent || other == null || IsRepeat(other)) return;
         var at = transform.position;
-        HandleContact(other, other.ClosestPoint(at), null, fromPath: false);
+        var p = other.ClosestPoint(at);
+        Vector3? normal = null;
+        if ((at - p).Length() <= 0.00001f)
+        {
+            // The centre is already inside: the surface it came through gives the normal.
+            var path = at - previousPos;
+            float d = path.Length();
+            if (d > 1e-6f && other.Raycast(previousPos, path / d, out var hit, d)) normal = hit.normal;
+            else if (transform.forward.LengthSquared() > 0f) normal = -transform.forward;
+        }
+        HandleContact(other, p, normal, fromPath: false);
     }
 
     protected override void OnCollisionEnter(Collision collision)

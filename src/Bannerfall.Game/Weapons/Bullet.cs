@@ -119,6 +119,8 @@ public partial class Bullet : Component, IProjectile
     private Collider? lastContact;
     private float lastContactAt = float.NegativeInfinity;
     private bool handlingContact;
+    private Vector3 driveStart;
+    private bool droveThisFrame;
 
     public SceneObject? Owner => owner;
 
@@ -267,6 +269,7 @@ public partial class Bullet : Component, IProjectile
         StopTimers();
         flightOver = false;
         lastContact = null;
+        droveThisFrame = false;
         var d = bulletData;
         if (d != null)
         {
@@ -375,7 +378,12 @@ public partial class Bullet : Component, IProjectile
         if (!flightOver) RunTimers();
     }
 
-    protected override void LateUpdate() => previousPos = transform.position;
+    protected override void LateUpdate()
+    {
+        // The drive moves the body at once, so the next path test starts where this frame's drive began.
+        previousPos = droveThisFrame ? driveStart : transform.position;
+        droveThisFrame = false;
+    }
 
     private void Fly()
     {
@@ -408,8 +416,11 @@ public partial class Bullet : Component, IProjectile
 
         if ((_applyBulletforce && !_arrowBehavior) || _alwaysAddForceAfterCollision)
         {
-            var target = transform.position + transform.forward * (_bulletSpeed * dt);
-            if (rb != null) rb.MovePosition(target);
+            driveStart = transform.position;
+            droveThisFrame = true;
+            var target = driveStart + transform.forward * (_bulletSpeed * dt);
+            // Written to the transform, which teleports the body with whatever turn this frame gave it.
+            if (rb != null && rb.isKinematic) rb.MovePosition(target);
             else transform.position = target;
         }
 

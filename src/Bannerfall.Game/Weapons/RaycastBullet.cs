@@ -23,7 +23,7 @@ public class RaycastBullet : Component
     {
         if (stopMoving) return;
         var target = transform.position + transform.forward * (_bulletSpeed * Time.deltaTime);
-        if (rb != null) rb.MovePosition(target);
+        if (rb != null && rb.isKinematic) rb.MovePosition(target);
         else transform.position = target;
 
         var path = transform.position - previousPos;
