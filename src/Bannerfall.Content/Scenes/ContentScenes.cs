@@ -1,5 +1,6 @@
 using Bannerfall.Content.Scenes.Proving;
 using Bannerfall.Content.Scenes.Parade;
+using Bannerfall.Content.Scenes.Range;
 using Bannerfall.Content.Scenes.Shop;
 using Bannerfall.Content.Scenes.Showcase;
 using Bannerfall.Content.Scenes.UiGallery;
@@ -15,6 +16,7 @@ public static class ContentScenes
     public const string Parade = "Parade";
     public const string UiGallery = "UiGallery";
     public const string Shop = "Shop";
+    public const string Range = RangeScene.Name;
 
     public static void RegisterAll(SceneRegistry scenes)
     {
@@ -24,5 +26,6 @@ public static class ContentScenes
         scenes.Register(Parade, ParadeScene.Build);
         scenes.Register(UiGallery, UiGalleryScene.Build);
         scenes.Register(Shop, ShopScene.Build);
+        scenes.Register(Range, RangeScene.Build);
     }
 }

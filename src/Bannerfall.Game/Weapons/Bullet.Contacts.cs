@@ -14,6 +14,9 @@ public partial class Bullet
     protected override void OnTriggerEnter(Collider other)
     {
         if (flightOver || _hasStuckToAParent || other == null || IsRepeat(other)) return;
+        // Contacts are with what the path test may hit: solid colliders on its layers, never
+        // another volume (a unit's detection range) or a layer the projectile flies through.
+        if (other.isTrigger || !bulletRaycastCollision.Contains(other.gameObject.layer)) return;
         var at = transform.position;
         var p = other.ClosestPoint(at);
         Vector3? normal = null;
