@@ -19,6 +19,7 @@ public static class Program
         ["ragdolls"] = ("N standing 11-body ragdolls with driven joints, engine vs. raw Jitter2 (--count N)", RagdollBench.Run),
         ["triggers"] = ("N walking units with radius-30 detection triggers and two target colliders each (--count N)", TriggerBench.Run),
         ["combat"] = ("--count N wired soldiers in two armies: --hits H blade hits a frame, then all die at once and are cleaned up", CombatBench.Run),
+        ["projectiles"] = ("--count N pooled projectiles in flight over wired soldiers and thin walls; per-shot allocation", ProjectilesBench.Run),
     };
 
     public static int Main(string[] args)
