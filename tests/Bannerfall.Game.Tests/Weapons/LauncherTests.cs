@@ -180,4 +180,36 @@ public class LauncherTests
         Assert.Equal(1, launcher.bulletCount);
         Assert.True(launcher.canFire);
     }
+
+    [Fact]
+    public void A_unit_launcher_credits_its_unit_and_arcs_toward_the_unit_target()
+    {
+        using var host = new GameHost(seed: 1);
+        Tags();
+        var record = Record("Pot", capacity: 2, reload: 0.1f);
+        record._isParabolicProjectile = true;
+        var template = Template("Pot", record);
+        var marker = new SceneObject("ArcEnd", template.transform);
+        var arc = template.AddComponent<ParabolicProjectileV2>();
+        arc.target = marker;
+        arc.inaccuracy = 0f;
+        var pool = Pool(2, template);
+        var unit = new SceneObject("Slinger");
+        unit.SetActive(false);
+        var controller = unit.AddComponent<Game.Combat.EnemyV2>();
+        var enemy = new SceneObject("Enemy");
+        enemy.transform.position = new Vector3(3f, 0f, 9f);
+        controller.target = enemy;
+        var launcher = UnitLauncher(record);
+        launcher.user = controller;
+        host.RunFor(0.2f, Dt);
+
+        launcher.Attack();
+        var pot = pool.pooledObjects["Pot"].Single(o => o.activeSelf);
+        Assert.Same(unit, pot.GetComponent<Bullet>()!.owner);
+        var flight = pot.GetComponent<ParabolicProjectileV2>()!;
+        Assert.False(flight._reachedDestination);
+        Assert.Same(launcher.firePoint, flight.pointA);
+        Assert.Equal(enemy.transform.position, flight.target!.transform.position);
+    }
 }
