@@ -16,7 +16,7 @@ public partial class Bullet
         if (flightOver || _hasStuckToAParent || other == null || IsRepeat(other)) return;
         // Contacts are with what the path test may hit: solid colliders on its layers, never
         // another volume (a unit's detection range) or a layer the projectile flies through.
-        if (other.isTrigger || !bulletRaycastCollision.Contains(other.gameObject.layer)) return;
+        if (other.isTrigger || !bulletRaycastCollision.Contains(other.gameObject.layer) || IsOwnBody(other)) return;
         var at = transform.position;
         var p = other.ClosestPoint(at);
         Vector3? normal = null;
@@ -36,6 +36,14 @@ public partial class Bullet
         // A solid contact ends all flying until the next launch.
         _hasCollided = true;
         _hasStuckToAParent = true;
+    }
+
+    /// <summary>A body part of the unit that launched this projectile: it leaves its shooter without touching him.</summary>
+    public bool IsOwnBody(Collider k)
+    {
+        if (owner == null || !Alive(owner)) return false;
+        var part = k.GetComponent<HealthLinker>();
+        return part != null && part.parentHealthScript != null && part.parentHealthScript.gameObject == owner;
     }
 
     /// <summary>One contact with collider <paramref name="k"/>, from a trigger entry or from the path ray.</summary>

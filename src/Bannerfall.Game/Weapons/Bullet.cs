@@ -390,11 +390,9 @@ public partial class Bullet : Component, IProjectile
         var position = transform.position;
         var path = position - previousPos;
         float distance = path.Length();
-        if (distance > 1e-6f &&
-            Physics.Raycast(previousPos, path / distance, out var hit, distance, bulletRaycastCollision, QueryTriggerInteraction.Ignore) &&
-            hit.collider != null && !IsRepeat(hit.collider))
+        if (distance > 1e-6f && PathHit(previousPos, path / distance, distance, out var hit))
         {
-            var hitObject = hit.collider.gameObject;
+            var hitObject = hit.collider!.gameObject;
             // The position before the contact is just short of the surface, not past it.
             cacheTransform = hit.point - path / distance * 0.01f;
             HandleContact(hit.collider, hit.point, hit.normal, fromPath: true);
@@ -448,6 +446,26 @@ public partial class Bullet : Component, IProjectile
         float now = Time.time;
         if (speedGrowing) GrowSpeed(now);
         if (now >= selfDestructAt || now >= delayedEndAt) Destroy();
+    }
+
+    /// <summary>
+    /// The first collider on the path that counts: the shooter's own body and the collider whose
+    /// contact was just handled are looked through.
+    /// </summary>
+    private bool PathHit(Vector3 from, Vector3 direction, float distance, out RaycastHit hit)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            if (!Physics.Raycast(from, direction, out hit, distance, bulletRaycastCollision, QueryTriggerInteraction.Ignore) || hit.collider == null)
+                return false;
+            if (!IsRepeat(hit.collider) && !IsOwnBody(hit.collider)) return true;
+            float step = hit.distance + 0.001f;
+            from += direction * step;
+            distance -= step;
+            if (distance <= 0f) return false;
+        }
+        hit = default;
+        return false;
     }
 
     private bool IsRepeat(Collider k) =>

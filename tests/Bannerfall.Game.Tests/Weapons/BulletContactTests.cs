@@ -115,4 +115,28 @@ public class BulletContactTests
         Assert.True(pellet.stopMoving);
         Assert.Equal(4.99f, o.transform.position.Z, 2);
     }
+
+    [Fact]
+    public void A_projectile_leaves_its_own_shooter_unhurt_and_strikes_what_is_behind_him()
+    {
+        using var host = new GameHost(seed: 1);
+        Tags();
+        var data = Straight(30f, damage: 30);
+        data._stickAfterCollision = true;
+        var pool = Pool(1, Template("Arrow", data));
+        var (shooter, _) = Target(Vector3.Zero, name: "Shooter");
+        var (victim, victimPart) = Target(new Vector3(0f, 0f, 3f), name: "Victim");
+        Wake(host, shooter);
+        Wake(host, victim);
+
+        var o = pool.GetPooledObject("Arrow")!;
+        o.GetComponent<Bullet>()!.owner = shooter.gameObject;
+        o.transform.SetPositionAndRotation(new Vector3(0f, 0f, -0.5f), Quaternion.Identity);
+        o.SetActive(true);
+        host.RunFor(0.3f, Dt);
+
+        Assert.Equal(100, shooter.currentHealth);
+        Assert.Equal(70, victim.currentHealth);
+        Assert.Same(victimPart.transform, o.transform.parent);
+    }
 }
