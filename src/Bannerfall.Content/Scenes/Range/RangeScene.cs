@@ -55,16 +55,16 @@ public static class RangeScene
         {
             var archer = Unit(template, shooters, $"Archer{i}", new Vector3(-9f, 0f, -3f + i * 1.5f), 90f);
             var bow = Arm(archer, assets.Get<SceneObject>(RangedWeapons.Bow), left: true);
-            Shooter(bow, i < 2 ? new List<Transform> { butts[i] } : file.Concat(butts).ToList(), 1.7f + i * 0.05f, 3.5f, 30f, arched: true);
+            Shooter(bow, i < 2 ? new List<Transform> { butts[i] } : file.Concat(butts).ToList(), 1.7f + i * 0.05f, 3.5f);
         }
         var crossbowman = Unit(template, shooters, "Crossbowman", new Vector3(-9f, 0f, 3.5f), 90f);
         Shooter(Arm(crossbowman, assets.Get<SceneObject>(RangedWeapons.Crossbow), left: false), file.AsEnumerable().Reverse().Concat(butts).ToList(),
-            2f, 3f, 48f, arched: true);
+            2f, 3f);
         var bomber = Unit(template, shooters, "Bomber", new Vector3(0f, 0f, -5.5f), 90f);
-        Shooter(Arm(bomber, assets.Get<SceneObject>(RangedWeapons.BombSatchel), left: false), new List<Transform> { huddle[1] }, 2.6f, 6f, 13f,
-            arched: true, aimHeight: 0.2f);
+        Shooter(Arm(bomber, assets.Get<SceneObject>(RangedWeapons.BombSatchel), left: false), new List<Transform> { huddle[1] }, 2.6f, 6f,
+            aimHeight: 0.2f);
         var caster = Unit(template, shooters, "Caster", new Vector3(-6f, 0f, 6f), 90f);
-        Shooter(Arm(caster, assets.Get<SceneObject>(RangedWeapons.FireStaff), left: false), file.Concat(butts).ToList(), 2.2f, 4f, 16f, arched: false);
+        Shooter(Arm(caster, assets.Get<SceneObject>(RangedWeapons.FireStaff), left: false), file.Concat(butts).ToList(), 2.2f, 4f);
     }
 
     private static TapSpawnManager Roster(string name, Color[] palette)
@@ -100,17 +100,15 @@ public static class RangeScene
         return piece.GetComponent<EnemyProjectileLauncher>()!;
     }
 
-    private static void Shooter(EnemyProjectileLauncher launcher, List<Transform> marks, float first, float period, float speed, bool arched,
-        float aimHeight = 1.1f)
+    private static void Shooter(EnemyProjectileLauncher launcher, List<Transform> marks, float first, float period, float aimHeight = 1.1f)
     {
         var s = launcher.gameObject.AddComponent<RangeShooter>();
         s.launcher = launcher;
         s.marks = marks;
         s.firstShotAt = first;
         s.period = period;
-        s.launchSpeed = speed;
-        s.arched = arched;
-        s.aimOffset = new Vector3(0f, aimHeight, 0f);
+        var aim = launcher.GetComponent<LauncherAim>();
+        if (aim != null) aim.aimHeight = aimHeight;
     }
 
     private static Transform Butt(Vector3 at)

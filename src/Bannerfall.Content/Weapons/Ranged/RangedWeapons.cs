@@ -32,6 +32,10 @@ public static class RangedWeapons
     public const string FireBoltRecord = "FireBolts";
 
     public const string FirePointName = "FirePoint";
+    public const string AimPointName = "AimPoint";
+    public const string AimRestName = "AimRest";
+    /// <summary>How far ahead of the weapon its aim point rests while there is no target.</summary>
+    public const float AimRestDistance = 12f;
 
     /// <summary>Projectile template, its launcher template and their record, for each weapon.</summary>
     public static readonly (string projectile, string launcher, string record)[] Weapons =
@@ -156,6 +160,14 @@ public static class RangedWeapons
         unit.allowHoldThrow = holdThrow;
         unit.audioSource = source;
         unit.optimize = true;
+        // The unit controller moves the aim point onto its target and back to its rest ahead of the weapon.
+        var aim = new SceneObject(AimPointName, t.transform);
+        aim.transform.localPosition = new Vector3(0f, 0f, AimRestDistance);
+        var rest = new SceneObject(AimRestName, t.transform);
+        rest.transform.localPosition = new Vector3(0f, 0f, AimRestDistance);
+        unit.weaponAimSupport = aim;
+        unit.weaponAimSupportOrgiPos = rest;
+        t.AddComponent<LauncherAim>().launcher = unit;
 
         var player = t.AddComponent<ProjectileLauncherV3>();
         player.launcherType = LauncherType.ProjectileLauncher;
