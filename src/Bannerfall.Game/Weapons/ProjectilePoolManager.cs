@@ -63,6 +63,9 @@ public class ProjectilePoolManager : Component
             if (Alive(candidate) && !candidate.activeInHierarchy)
             {
                 lastUsedIndex[objectName] = index;
+                // One left switched on under something switched off (stuck in a body that was put
+                // away) is switched off, so that the launcher's activation is its launch.
+                if (candidate.activeSelf) candidate.SetActive(false);
                 return candidate;
             }
         }

@@ -73,4 +73,21 @@ public class ProjectilePoolManagerTests
         Assert.Null(arrow.transform.parent);
         Assert.False(arrow.activeSelf);
     }
+
+    [Fact]
+    public void A_projectile_stuck_in_a_body_that_was_put_away_is_handed_out_switched_off()
+    {
+        using var host = new GameHost(seed: 1);
+        var pool = Pool(1, Template("Arrow", Straight(1f)));
+        var corpse = new SceneObject("Corpse");
+        var arrow = pool.GetPooledObject("Arrow")!;
+        arrow.SetActive(true);
+        arrow.transform.SetParent(corpse.transform, true);
+        corpse.SetActive(false);
+
+        var again = pool.GetPooledObject("Arrow");
+        Assert.Same(arrow, again);
+        Assert.False(arrow.activeSelf);
+        Assert.Single(pool.pooledObjects["Arrow"]);
+    }
 }
