@@ -251,4 +251,26 @@ public class BulletFlightTests
         Assert.True(again._DestroyOnImpact);
         Assert.Equal(0, again._maxReflectonCollision);
     }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(-0.0001f, false)]
+    public void A_ricochet_roll_of_exactly_the_chance_succeeds(float shortBy, bool ricochets)
+    {
+        using var host = new GameHost(seed: 1);
+        Tags();
+        var data = Straight(1f);
+        data._richochet = true;
+        var pool = Pool(1, Template("Stone", data));
+        host.Tick(Dt);
+
+        Rand.Seed(7);
+        float draw = Rand.Range(0f, 1f);
+        data._richochetChance = draw + shortBy;
+        var stone = pool.GetPooledObject("Stone")!;
+        stone.GetComponent<Bullet>()!.richochetChance = data._richochetChance;
+        Rand.Seed(7);
+        stone.SetActive(true);
+        Assert.Equal(ricochets, stone.GetComponent<Bullet>()!._isARicochetProjectile);
+    }
 }
