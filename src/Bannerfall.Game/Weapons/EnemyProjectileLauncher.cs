@@ -202,7 +202,12 @@ public class EnemyProjectileLauncher : Component, IEnemyLauncher
             if (projectile.transform.parent != null) projectile.transform.SetParent(null, true);
             LauncherRules.Place(projectile, from, _proceduralRecoil, inaccuracy, maxBulletSpreadAngle);
             if (_isParabolicProjectile && projectile.GetComponent<ParabolicProjectileV2>() is { } arc)
+            {
                 arc.LaunchProjectile(from, user != null && Alive(user) ? user.target : null);
+                // Without a target no arc starts: the projectile flies by itself from the start
+                // rather than hanging switched off at the fire point for good.
+                if (arc._reachedDestination && bullet != null) bullet.enabled = true;
+            }
             projectile.SetActive(true);
             if (_proceduralRecoil) Recoil();
         }

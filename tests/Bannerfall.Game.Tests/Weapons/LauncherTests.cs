@@ -212,4 +212,25 @@ public class LauncherTests
         Assert.Same(launcher.firePoint, flight.pointA);
         Assert.Equal(enemy.transform.position, flight.target!.transform.position);
     }
+
+    [Fact]
+    public void An_arc_projectile_fired_without_a_target_flies_by_itself()
+    {
+        using var host = new GameHost(seed: 1);
+        Tags();
+        var record = Record("Pot", capacity: 2, reload: 0.1f);
+        record._isParabolicProjectile = true;
+        var template = Template("Pot", record);
+        template.AddComponent<ParabolicProjectileV2>().target = new SceneObject("ArcEnd", template.transform);
+        template.GetComponent<Bullet>()!.enabled = false;
+        var pool = Pool(1, template);
+        var launcher = UnitLauncher(record);
+        host.RunFor(0.2f, Dt);
+
+        launcher.Attack();
+        var pot = pool.pooledObjects["Pot"].Single(o => o.activeSelf);
+        host.RunFor(0.5f, Dt);
+        Assert.True(pot.GetComponent<Bullet>()!.enabled);
+        Assert.True(pot.transform.position.Z > 2f);
+    }
 }
