@@ -299,13 +299,10 @@ public partial class Bullet : Component, IProjectile
                 _DestroyOnImpact = false;
                 _maxReflectonCollision = 2;
             }
-            else if (d != null)
-            {
-                _reflectOncollision = d._reflectOncollision;
-                _DestroyOnImpact = d._DestroyOnImpact;
-                _maxReflectonCollision = d._maxReflectonCollision;
-            }
+            else RestoreContactRules(d);
         }
+        // A deflection of an earlier flight does not carry over into this one.
+        else RestoreContactRules(d);
 
         // Sticking switched every collider off last flight; a new flight has them all again.
         foreach (var c in allBulletColliders) if (c != null && Alive(c)) c.enabled = true;
@@ -341,6 +338,14 @@ public partial class Bullet : Component, IProjectile
             rb.velocity += transform.forward * (_bulletSpeed / Math.Max(rb.mass, 1e-6f));
         }
         if (_bulletSelfDestroy) selfDestructAt = now + _SelfDestroyTime;
+    }
+
+    private void RestoreContactRules(BulletData? d)
+    {
+        if (d == null) return;
+        _reflectOncollision = d._reflectOncollision;
+        _DestroyOnImpact = d._DestroyOnImpact;
+        _maxReflectonCollision = d._maxReflectonCollision;
     }
 
     private void StopTimers()

@@ -103,6 +103,14 @@ public class BulletFlightTests
         Assert.Equal(3, bolt._maxReflectonCollision);
         Assert.Same(shield.gameObject, bolt.ricochetedFrom);
         Assert.Equal(100, unit.currentHealth);
+
+        bolt.Destroy();
+        var next = Launch(pool, "Bolt", new Vector3(0f, 1f, -20f), -Vector3.UnitZ);
+        Assert.Same(bolt, next);
+        Assert.False(next._isARicochetProjectile);
+        Assert.False(next._reflectOncollision);
+        Assert.True(next._DestroyOnImpact);
+        Assert.Equal(0, next._maxReflectonCollision);
     }
 
     [Fact]
