@@ -17,15 +17,21 @@ public partial class Bullet
         // Contacts are with what the path test may hit: solid colliders on its layers, never
         // another volume (a unit's detection range) or a layer the projectile flies through.
         if (other.isTrigger || !bulletRaycastCollision.Contains(other.gameObject.layer) || IsOwnBody(other)) return;
+        // Contacts come in the order of the path: whatever the projectile crossed on its way to
+        // this collider in the steps since the last frame is met first.
+        var from = previousPos;
+        TestPath();
+        previousPos = transform.position;
+        if (flightOver || _hasStuckToAParent || IsRepeat(other)) return;
         var at = transform.position;
         var p = other.ClosestPoint(at);
         Vector3? normal = null;
         if ((at - p).Length() <= 0.00001f)
         {
             // The centre is already inside: the surface it came through gives the normal.
-            var path = at - previousPos;
+            var path = at - from;
             float d = path.Length();
-            if (d > 1e-6f && other.Raycast(previousPos, path / d, out var hit, d)) normal = hit.normal;
+            if (d > 1e-6f && other.Raycast(from, path / d, out var hit, d)) normal = hit.normal;
             else if (transform.forward.LengthSquared() > 0f) normal = -transform.forward;
         }
         HandleContact(other, p, normal, fromPath: false);

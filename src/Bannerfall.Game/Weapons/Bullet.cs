@@ -392,19 +392,8 @@ public partial class Bullet : Component, IProjectile
 
     private void Fly()
     {
-        var position = transform.position;
-        var path = position - previousPos;
-        float distance = path.Length();
-        if (distance > 1e-6f && PathHit(previousPos, path / distance, distance, out var hit))
-        {
-            var hitObject = hit.collider!.gameObject;
-            // The position before the contact is just short of the surface, not past it.
-            cacheTransform = hit.point - path / distance * 0.01f;
-            HandleContact(hit.collider, hit.point, hit.normal, fromPath: true);
-            if (flightOver) return;
-            if (hitObject != ricochetSource) transform.position = hit.point;
-            if (_hasStuckToAParent) return;
-        }
+        TestPath();
+        if (flightOver || _hasStuckToAParent) return;
 
         if (_continuousRotation && !_hasAppliedTorque && rb != null)
         {
@@ -451,6 +440,26 @@ public partial class Bullet : Component, IProjectile
         float now = Time.time;
         if (speedGrowing) GrowSpeed(now);
         if (now >= selfDestructAt || now >= delayedEndAt) Destroy();
+    }
+
+    /// <summary>
+    /// The path test: the first collider crossed between the position the last test started from
+    /// and the current one is a contact, and the projectile is put at the point it was struck.
+    /// True when it found one. The next test starts from where this one ended.
+    /// </summary>
+    private bool TestPath()
+    {
+        var position = transform.position;
+        var path = position - previousPos;
+        float distance = path.Length();
+        if (!(distance > 1e-6f) || !PathHit(previousPos, path / distance, distance, out var hit)) return false;
+        var hitObject = hit.collider!.gameObject;
+        // The position before the contact is just short of the surface, not past it.
+        cacheTransform = hit.point - path / distance * 0.01f;
+        HandleContact(hit.collider, hit.point, hit.normal, fromPath: true);
+        if (flightOver) return true;
+        if (hitObject != ricochetSource) transform.position = hit.point;
+        return true;
     }
 
     /// <summary>

@@ -281,4 +281,25 @@ public class BulletFlightTests
         stone.SetActive(true);
         Assert.Equal(ricochets, stone.GetComponent<Bullet>()!._isARicochetProjectile);
     }
+
+    [Fact]
+    public void Within_one_frame_of_several_steps_the_soldier_in_front_is_struck_before_the_wall_behind_him()
+    {
+        using var host = new GameHost(seed: 1);
+        Tags();
+        var data = Straight(100f, damage: 30);
+        data._arrowBehavior = true;
+        data._stickAfterCollision = true;
+        var pool = Pool(1, Template("Arrow", data));
+        var (unit, part) = Target(new Vector3(0f, 1f, 3f));
+        Wall(new Vector3(0f, 1f, 5.9f), new Vector3(4f, 4f, 0.4f));
+        Wake(host, unit);
+
+        var arrow = Launch(pool, "Arrow", new Vector3(0f, 1f, 0f), Vector3.UnitZ);
+        host.Tick(0.06f);
+        host.Tick(0.06f);
+
+        Assert.Same(part.transform, arrow.transform.parent);
+        Assert.Equal(70, unit.currentHealth);
+    }
 }
