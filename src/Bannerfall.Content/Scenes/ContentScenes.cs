@@ -2,6 +2,7 @@ using Bannerfall.Content.Scenes.Armoury;
 using Bannerfall.Content.Scenes.Proving;
 using Bannerfall.Content.Scenes.Hunt;
 using Bannerfall.Content.Scenes.Parade;
+using Bannerfall.Content.Scenes.Range;
 using Bannerfall.Content.Scenes.Shop;
 using Bannerfall.Content.Scenes.Skirmish;
 using Bannerfall.Content.Scenes.Showcase;
@@ -25,6 +26,7 @@ public static class ContentScenes
     public const string Skirmish = SkirmishScene.Name;
     public const string Hunt = HuntScene.Name;
     public const string Armoury = ArmouryScene.Name;
+    public const string Range = RangeScene.Name;
 
     public static void RegisterAll(SceneRegistry scenes)
     {
@@ -40,5 +42,6 @@ public static class ContentScenes
         scenes.Register(Skirmish, SkirmishScene.Build);
         scenes.Register(Hunt, HuntScene.Build);
         scenes.Register(Armoury, ArmouryScene.Build);
+        scenes.Register(Range, RangeScene.Build);
     }
 }
