@@ -88,8 +88,7 @@ public class KavrelSpawnManager : Component
             currencyManager.UpdateCurrency();
         }
 
-        var unit = Instantiate(template, location, randomRotation);
-        unit.SetActive(false);
+        var unit = CreateInactive(template, location, randomRotation);
         newBot = unit;
 
         PlaySpawnEffect(unit.transform);
@@ -139,6 +138,24 @@ public class KavrelSpawnManager : Component
         Spawn(mountItem, currencyManager, IdOfSpawned, level, tapSpawnManager, location, randomRotation, mountChain,
             out _, out _, out _, out var mount);
         if (mount != null && mount.GetComponent<IMountable>() is { } seat) mounter.Mountable = seat;
+    }
+
+    /// <summary>
+    /// A copy of the template that has not woken: the template is switched off for the copy (a
+    /// template is outside every scene, so nothing of it runs), and the copy comes out inactive.
+    /// </summary>
+    private static SceneObject CreateInactive(SceneObject template, Vector3 location, Quaternion rotation)
+    {
+        bool wasActive = template.activeSelf;
+        if (wasActive) template.SetActive(false);
+        try
+        {
+            return Instantiate(template, location, rotation);
+        }
+        finally
+        {
+            if (wasActive) template.SetActive(true);
+        }
     }
 
     private void PlaySpawnEffect(Transform unit)
