@@ -125,7 +125,7 @@ public class KavrelSpawnManager : Component
     private void SpawnMount(SceneObject rider, ItemData itemData, CurrencyManager? currencyManager, int IdOfSpawned,
         int level, TapSpawnManager? tapSpawnManager, Vector3 location, Quaternion randomRotation, List<ItemData>? mountChain)
     {
-        var mounter = rider.GetComponent<IMounter>();
+        var mounter = rider.GetComponent<IRider>();
         var mountItem = itemData.mount;
         if (mounter == null || mountItem == null) return;
         mountChain ??= new List<ItemData> { itemData };
@@ -172,9 +172,13 @@ public class KavrelSpawnManager : Component
         spawnParticleInstance.Play();
     }
 
+    /// <summary>The controller adopts the team identifier when it starts.</summary>
     private static void SetTeam(SceneObject unit, int IdOfSpawned)
     {
-        // The controller adopts the team identifier when it starts.
+        var controller = unit.GetComponent<EnemyV2>();
+        if (controller == null) return;
+        controller._forceChangeMobID = true;
+        controller.forceChangedID = IdOfSpawned;
     }
 
     private static string ItemName(ItemData item) => string.IsNullOrEmpty(item.itemName) ? item.name : item.itemName;

@@ -59,5 +59,10 @@ public class Level : Component
 
     private void ApplyMovement(LevelData entry)
     {
+        var controller = GetComponent<EnemyV2>();
+        if (controller == null) return;
+        controller.originalMovementSpeed *= entry.speedMultiplier;
+        controller.moveSpeed *= entry.speedMultiplier;
+        controller.lookSmoothness *= entry.rotationSpeedMultiplier;
     }
 }
