@@ -39,12 +39,13 @@ public class ControllerSetupTests
         var (_, _, _, unit) = f.Spawn(Rider(), null, null);
         f.Host.Tick(Dt);
         var controller = unit!.GetComponent<EnemyV2>()!;
-        float move = controller.moveSpeed, original = controller.originalMovementSpeed, look = controller.lookSmoothness;
+        controller.moveSpeed = 2f; // slowed by something, say
+        controller.originalMovementSpeed = 4f;
+        controller.lookSmoothness = 6f;
 
         unit.GetComponent<Level>()!.ChangeLevel(1);
-
-        Assert.Equal(move * 1.5f, controller.moveSpeed);
-        Assert.Equal(original * 1.5f, controller.originalMovementSpeed);
-        Assert.Equal(look * 0.5f, controller.lookSmoothness);
+        Assert.Equal((3f, 6f, 3f), (controller.moveSpeed, controller.originalMovementSpeed, controller.lookSmoothness));
+        unit.GetComponent<Level>()!.ChangeLevel(1);
+        Assert.Equal((4.5f, 9f, 1.5f), (controller.moveSpeed, controller.originalMovementSpeed, controller.lookSmoothness));
     }
 }
