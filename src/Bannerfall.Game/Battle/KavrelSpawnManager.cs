@@ -93,12 +93,12 @@ public class KavrelSpawnManager : Component
 
         PlaySpawnEffect(unit.transform);
 
-        var level1 = unit.GetComponent<Level>();
-        if (level1 != null)
+        var unitLevel = unit.GetComponent<Level>();
+        if (unitLevel != null)
         {
-            if (modifiedUnitData != null) level1.modifiedUnitData = modifiedUnitData;
-            level1.currentLevel = level;
-            level1.UpdateLevel(level);
+            if (modifiedUnitData != null) unitLevel.modifiedUnitData = modifiedUnitData;
+            unitLevel.currentLevel = level;
+            unitLevel.UpdateLevel(level);
         }
 
         var data = unit.GetComponent<DataHolder>();
@@ -160,12 +160,13 @@ public class KavrelSpawnManager : Component
 
     private void PlaySpawnEffect(Transform unit)
     {
+        if (spawnParticleInstance != null && !Alive(spawnParticleInstance)) spawnParticleInstance = null;
         if (spawnParticleInstance == null && spawnParticleSystemPrefab != null)
         {
             var copy = Instantiate(spawnParticleSystemPrefab.gameObject, unit.position, unit.rotation);
             spawnParticleInstance = copy.GetComponent<ParticleSystem>();
         }
-        if (spawnParticleInstance == null || !Alive(spawnParticleInstance)) return;
+        if (spawnParticleInstance == null) return;
         spawnParticleInstance.transform.position = unit.position;
         // Playing again starts the effect over, also when the last spawn's effect still runs.
         spawnParticleInstance.Stop();
