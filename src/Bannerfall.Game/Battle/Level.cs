@@ -41,7 +41,7 @@ public class Level : Component
 
         ApplyMovement(entry);
 
-        // Applied while the unit is still inactive, before its own creation step has run.
+        // The spawner applies the level before the unit's creation step: find the hub here too.
         equipmentSystem ??= GetComponent<IEquipmentSystem>();
         if (equipmentSystem == null) return;
         if (entry.helmet != null) equipmentSystem.Equip(entry.helmet);

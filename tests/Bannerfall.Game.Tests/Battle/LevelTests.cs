@@ -82,6 +82,21 @@ public class LevelTests
         Assert.Equal(2, level.currentLevel);
     }
 
+    [Fact]
+    public void A_hub_set_on_the_template_points_at_the_copy_s_own_hub()
+    {
+        using var f = new BattleFixture();
+        var item = Guard();
+        var template = item.itemGameobject!;
+        template.GetComponent<Level>()!.equipmentSystem = template.GetComponent<TestEquipmentHub>();
+
+        var (_, _, _, unit) = f.Spawn(item, null, null, level: 1);
+
+        Assert.Same(unit!.GetComponent<TestEquipmentHub>(), unit.GetComponent<Level>()!.equipmentSystem);
+        Assert.Equal(new[] { "IronHelmet" }, unit.GetComponent<TestEquipmentHub>()!.armour);
+        Assert.Empty(template.GetComponent<TestEquipmentHub>()!.armour);
+    }
+
     [Theory]
     [InlineData(3)]
     [InlineData(-1)]

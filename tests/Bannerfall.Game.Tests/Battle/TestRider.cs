@@ -8,8 +8,3 @@ public sealed class TestRider : Component, IRider
 {
     public IMountable? Mountable { get; set; }
 }
-
-/// <summary>A mount with no behaviour of its own.</summary>
-public sealed class TestSeat : Component, IMountable
-{
-}
