@@ -16,6 +16,4 @@ public interface IBuffsAndDebuffs
     void RemoveSlow(float duration);
 
     void Burn();
-    /// <summary>Stuns the unit for that many seconds (a melee weapon's lucky blow).</summary>
-    void ApplyStun(float duration);
 }

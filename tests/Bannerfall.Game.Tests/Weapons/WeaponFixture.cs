@@ -93,4 +93,7 @@ public sealed class RecordingBuffs : Component, IBuffsAndDebuffs
 {
     public readonly List<float> stuns = new();
     public void ApplyStun(float duration) => stuns.Add(duration);
+    public void Slow(float slowPercentage) { }
+    public void RemoveSlow(float duration) { }
+    public void Burn() { }
 }
