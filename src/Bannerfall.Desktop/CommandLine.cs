@@ -16,6 +16,9 @@ public static class CommandLine
           --screenshot FILE  write the last frame as a PNG file (needs a window)
           --headless         run without a window (fixed 1/60 s frames, no drawing)
           --seed N           fixed randomness
+          --bots             a bot commander plays each army (battle scenes only); headless,
+                             the run ends with the match: "match ended: loser=... reward=...
+                             seconds=...", exit 0, or "no result after S seconds", exit 3
           --size WxH         window size (default 1280x720)
           --help             show this text
         """;
@@ -33,6 +36,7 @@ public static class CommandLine
             {
                 case "--help": o = o with { Help = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
+                case "--bots": o = o with { Bots = true }; break;
                 case "--scene":
                 {
                     string v = Value(args, ref i, a);

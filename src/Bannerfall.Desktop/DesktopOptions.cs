@@ -12,4 +12,6 @@ public sealed record DesktopOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Help { get; init; }
+    /// <summary>Bot commanders play both armies of a battle scene.</summary>
+    public bool Bots { get; init; }
 }

@@ -6,7 +6,8 @@ namespace Bannerfall.Desktop;
 /// <summary>
 /// The game's executable: reads the command line, makes the game host with every scene
 /// registered, and runs it in a window (or headless). Exit codes: 0 done, 1 failed (a
-/// screenshot could not be written), 2 the command line or the machine cannot run it.
+/// screenshot could not be written), 2 the command line or the machine cannot run it, 3 a
+/// headless bot match that had no result in its time.
 /// </summary>
 public static class Program
 {
@@ -41,6 +42,13 @@ public static class Program
         if (!host.Scenes.IsRegistered(scene))
         {
             Console.Error.WriteLine($"Bannerfall: there is no scene \"{scene}\"; the scenes are: {string.Join(", ", host.Scenes.Names.Order(StringComparer.Ordinal))}.");
+            host.Dispose();
+            return 2;
+        }
+
+        if (options.Bots && !ContentScenes.BotBattles.Contains(scene))
+        {
+            Console.Error.WriteLine($"Bannerfall: --bots needs a battle scene ({string.Join(" or ", ContentScenes.BotBattles)}), and \"{scene}\" is not one.");
             host.Dispose();
             return 2;
         }

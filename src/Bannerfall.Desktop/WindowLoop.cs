@@ -30,6 +30,7 @@ internal static class WindowLoop
             bool fullScreen = false;
             SyncWindow(world, ref fullScreen);
             host.Scenes.Load(scene);
+            var referee = options.Bots ? new BotReferee() : null;
 
             var limits = new RunLimits(options.Frames, options.Seconds);
             var clock = Stopwatch.StartNew();
@@ -45,6 +46,7 @@ internal static class WindowLoop
                 last = now;
                 host.Tick(dt);
                 frames++;
+                referee?.Watch();
             }
             if (options.Screenshot != null && renderer.ScreenshotWritten == null)
             {

@@ -33,6 +33,11 @@ public sealed class ShopCatalogue
     /// <summary>Loads every record file of a folder (by default the program's own).</summary>
     public static ShopCatalogue Load(string? directory = null, AssetRegistry? assets = null)
     {
+        if (assets == null)
+        {
+            // The shipped catalogue names the battle units' templates: load it with the game's content.
+            return From(Bannerfall.Content.Records.GameContent.Load(directory ?? DefaultDirectory).Records);
+        }
         var records = NewLibrary(assets);
         records.LoadDirectory(directory ?? DefaultDirectory);
         return From(records);

@@ -1,5 +1,6 @@
 using Bannerfall.Content.Combat;
 using Bannerfall.Content.Soldiers;
+using Bannerfall.Content.Units;
 using Bannerfall.Content.Weapons;
 using Bannerfall.Content.Weapons.Ranged;
 using Bannerfall.Engine;
@@ -39,9 +40,44 @@ public sealed class GameContent
 
         var records = new RecordLibrary(assets);
         records.RegisterTypesFrom(typeof(EnemyData).Assembly);
-        records.LoadDirectory(recordsDirectory ?? FindRecordsDirectory());
+        var (first, roster) = ReadFiles(recordsDirectory ?? FindRecordsDirectory());
+        records.Load(first);
         RangedWeapons.Wire(assets, records);
-        return new GameContent(assets, records, sounds, effects);
+        var content = new GameContent(assets, records, sounds, effects);
+        // The unit templates need the weapons' and units' records; the catalogue and the level
+        // tables name the templates: so the templates come between the two.
+        if (UnitRoster.CanBuild(records))
+        {
+            content.Armoury = MeleeArmoury.Build(content);
+            content.Armoury.Register(assets);
+            content.UnitTemplates = UnitRoster.Register(assets, records, content.Armoury);
+        }
+        records.Load(roster);
+        return content;
+    }
+
+    /// <summary>The record files that name unit templates, read after the templates are built.</summary>
+    public static readonly string[] RosterFiles = { "shop-catalogue.json", "unit-levels.json" };
+
+    /// <summary>The melee weapons, shields and armour (when the records hold their weapons).</summary>
+    public MeleeArmoury? Armoury { get; private set; }
+
+    /// <summary>The battle units' templates, registered by name.</summary>
+    public IReadOnlyList<SceneObject> UnitTemplates { get; private set; } = Array.Empty<SceneObject>();
+
+    private static (List<(string, string)> first, List<(string, string)> roster) ReadFiles(string directory)
+    {
+        if (!Directory.Exists(directory)) throw new ContentException($"Content folder not found: {directory}");
+        var files = Directory.GetFiles(directory, "*.json", SearchOption.AllDirectories);
+        Array.Sort(files, StringComparer.Ordinal);
+        var first = new List<(string, string)>();
+        var roster = new List<(string, string)>();
+        foreach (var f in files)
+        {
+            var name = Path.GetRelativePath(directory, f);
+            (RosterFiles.Contains(Path.GetFileName(f)) ? roster : first).Add((name, File.ReadAllText(f)));
+        }
+        return (first, roster);
     }
 
     /// <summary>The soldier templates that records name as units' bodies.</summary>

@@ -1,4 +1,5 @@
 using Bannerfall.Content.Scenes.Armoury;
+using Bannerfall.Content.Scenes.Battle;
 using Bannerfall.Content.Scenes.Proving;
 using Bannerfall.Content.Scenes.Hunt;
 using Bannerfall.Content.Scenes.Parade;
@@ -27,6 +28,11 @@ public static class ContentScenes
     public const string Hunt = HuntScene.Name;
     public const string Armoury = ArmouryScene.Name;
     public const string Range = RangeScene.Name;
+    public const string Battle = BattleScene.Name;
+    public const string CardBattle = CardBattleScene.Name;
+
+    /// <summary>The scenes where bot commanders can play both armies.</summary>
+    public static readonly string[] BotBattles = { Battle, CardBattle };
 
     public static void RegisterAll(SceneRegistry scenes)
     {
@@ -43,5 +49,7 @@ public static class ContentScenes
         scenes.Register(Hunt, HuntScene.Build);
         scenes.Register(Armoury, ArmouryScene.Build);
         scenes.Register(Range, RangeScene.Build);
+        scenes.Register(Battle, BattleScene.Build);
+        scenes.Register(CardBattle, CardBattleScene.Build);
     }
 }

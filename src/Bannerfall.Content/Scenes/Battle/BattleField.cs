@@ -1,0 +1,107 @@
+using System.Numerics;
+using Bannerfall.Content.Minds;
+using Bannerfall.Content.Soldiers;
+using Bannerfall.Content.Weapons.Ranged;
+using Bannerfall.Engine;
+
+namespace Bannerfall.Content.Scenes.Battle;
+
+/// <summary>
+/// The battlefield: layers, sky and sun, the main camera, a flat meadow with its floor, and a
+/// scatter of rocks and a log across the middle ground that units walk around and take cover behind.
+/// The player's army holds the near half (negative z), the enemy the far half.
+/// </summary>
+public static class BattleField
+{
+    public const float Size = 110f;
+    /// <summary>How far each army's spawn line stands from the middle.</summary>
+    public const float SpawnLineDistance = 17f;
+    public const float SpawnLineSpread = 11f;
+    /// <summary>How far each king stands from the middle.</summary>
+    public const float KingDistance = 25f;
+    /// <summary>How far each army's front line is from the middle, and how deep it is.</summary>
+    public const float FrontLineDistance = 9f;
+    public const float FrontLineDepth = 8f;
+
+    public static Camera Build()
+    {
+        GameLayers.Apply();
+        MindLayers.Apply();
+        RangedLayers.Apply();
+        RenderSettings.fog = true;
+        RenderSettings.fogDensity = 0.009f;
+        RenderSettings.skyTopColor = new Color(0.22f, 0.42f, 0.75f);
+        RenderSettings.skyHorizonColor = new Color(0.77f, 0.81f, 0.86f);
+        RenderSettings.fogColor = new Color(0.75f, 0.80f, 0.86f);
+        RenderSettings.ambientLight = new Color(0.44f, 0.46f, 0.52f);
+        QualitySettings.shadowDistance = 40f;
+
+        var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
+        var camera = cam.AddComponent<Camera>();
+        camera.farClipPlane = 300f;
+        cam.AddComponent<AudioListener>();
+        cam.transform.position = new Vector3(-22f, 14f, -30f);
+        cam.transform.LookAt(Vector3.Zero);
+
+        var sun = new SceneObject("Sun");
+        sun.transform.rotation = QuaternionUtil.Euler(50f, -35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.type = LightType.Directional;
+        light.intensity = 1.05f;
+        light.shadows = true;
+
+        var ground = new SceneObject("Ground") { layer = GameLayers.Ground };
+        var r = ground.AddComponent<MeshRenderer>();
+        r.mesh = Primitives.Plane(Size, 10);
+        r.sharedMaterial = new Material(new Color(0.41f, 0.54f, 0.29f), "Battle meadow");
+        r.castShadows = false;
+        var floor = new SceneObject("Floor", ground.transform) { layer = GameLayers.Ground };
+        floor.transform.localPosition = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().size = new Vector3(Size, 1f, Size);
+        Obstacles();
+        return camera;
+    }
+
+    private static void Obstacles()
+    {
+        var stone = new Material(new Color(0.50f, 0.49f, 0.46f), "Battle stone");
+        var wood = new Material(new Color(0.42f, 0.30f, 0.18f), "Battle log");
+        var pieces = new (string name, Vector3 at, Vector3 size, float yaw, Material look)[]
+        {
+            ("Rock", new(-12f, 0.45f, 2f), new(2.2f, 0.9f, 1.6f), 20f, stone),
+            ("Rock", new(13f, 0.6f, -3f), new(1.6f, 1.2f, 1.8f), 55f, stone),
+            ("Rock", new(4f, 0.35f, 7f), new(2.6f, 0.7f, 1.2f), -15f, stone),
+            ("Rock", new(-5f, 0.3f, -8f), new(1.4f, 0.6f, 1.2f), 70f, stone),
+            ("Rock", new(22f, 0.8f, 10f), new(3f, 1.6f, 2.4f), 10f, stone),
+            ("Rock", new(-23f, 0.7f, -11f), new(2.6f, 1.4f, 2.2f), -40f, stone),
+            ("Log", new(0f, 0.3f, -1f), new(5f, 0.6f, 0.6f), 8f, wood),
+        };
+        foreach (var (name, at, size, yaw, look) in pieces)
+        {
+            var o = new SceneObject(name) { layer = GameLayers.Ground };
+            o.transform.SetPositionAndRotation(at, QuaternionUtil.Euler(0f, yaw, 0f));
+            var mr = o.AddComponent<MeshRenderer>();
+            mr.mesh = Primitives.Box(size);
+            mr.sharedMaterial = look;
+            o.AddComponent<BoxCollider>().size = size;
+        }
+    }
+
+    /// <summary>A flag pole in the army's colour (scenery: it neither collides nor blocks sight).</summary>
+    public static SceneObject Flag(string name, Vector3 at, Color color)
+    {
+        var flag = new SceneObject(name);
+        flag.transform.position = at;
+        var pole = new SceneObject("Pole", flag.transform);
+        pole.transform.localPosition = new Vector3(0f, 1.8f, 0f);
+        var poleLook = pole.AddComponent<MeshRenderer>();
+        poleLook.mesh = Primitives.Box(new Vector3(0.09f, 3.6f, 0.09f));
+        poleLook.sharedMaterial = new Material(new Color(0.35f, 0.25f, 0.15f), "Flag pole");
+        var cloth = new SceneObject("Cloth", flag.transform);
+        cloth.transform.localPosition = new Vector3(0.55f, 3.2f, 0f);
+        var clothLook = cloth.AddComponent<MeshRenderer>();
+        clothLook.mesh = Primitives.Box(new Vector3(1.05f, 0.66f, 0.04f));
+        clothLook.sharedMaterial = new Material(color, name + " cloth");
+        return flag;
+    }
+}
