@@ -35,7 +35,8 @@ public static class HuntScene
         Rocks();
         DenBanner();
 
-        var template = WolfBuilder.CreateTemplate(content.Records.Get<EnemyData>("WolfStats"));
+        var template = WolfBuilder.CreateTemplate(content.Records.Get<EnemyData>("WolfStats"),
+            content.Records.Get<SwordData>("WolfBite"), content.Records.Get<SwordData>("WolfClaws"));
         template.SetActive(false);
         var spawn = Den + new Vector3(0f, HuntGround.Height(Den.X, Den.Z) + WolfBuilder.RideHeight + 0.02f, 0f);
         var wolf = SceneObject.Instantiate(template, spawn, QuaternionUtil.Euler(0f, 200f, 0f));
@@ -60,6 +61,7 @@ public static class HuntScene
         var watcher = new SceneObject("HuntWatcher").AddComponent<HuntWatcher>();
         watcher.creature = wolf.GetComponent<Enemy>();
         watcher.creatureAnimator = wolf.GetComponent<Animator>();
+        watcher.creatureAnimation = wolf.GetComponent<EnemyAnimationController>();
 
         var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
         cam.AddComponent<Camera>().farClipPlane = 200f;
