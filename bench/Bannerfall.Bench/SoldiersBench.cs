@@ -15,6 +15,8 @@ namespace Bannerfall.Bench;
 public static class SoldiersBench
 {
     private const float Dt = 0.02f;
+    private static string lastShape = "";
+    private static PhysicsStepTimings lastPhases;
 
     public static int Run(string[] args)
     {
@@ -24,6 +26,8 @@ public static class SoldiersBench
         Simulate(Math.Min(count, 50), 2); // warm the JIT and the worker threads up first
         var (median, upright) = Simulate(count, seconds);
         Console.WriteLine($"soldiers={count}");
+        Console.WriteLine(lastShape);
+        Console.WriteLine($"physics_phases: {lastPhases}");
         Console.WriteLine($"threads={Jitter2.Parallelization.ThreadPool.Instance.ThreadCount}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soldier_ms_per_step={median:0.000}"));
         Console.WriteLine($"upright={upright}/{count}");
@@ -66,12 +70,18 @@ public static class SoldiersBench
 
         int steps = (int)(seconds / Dt);
         var times = new double[steps];
+        var phases = new PhysicsStepTimings[steps];
+        var world = host.GetSystem<PhysicsWorld>()!;
         for (int s = 0; s < steps; s++)
         {
             long t0 = Stopwatch.GetTimestamp();
             host.Tick(Dt);
             times[s] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            phases[s] = world.LastStepTimings;
         }
+        lastPhases = TriggerBench.PhaseMedians(phases);
+        var raw = world.Jitter.RawData;
+        lastShape = $"bodies={world.BodyCount} joints={world.JointCount} constraints={raw.Constraints.Length} small_constraints={raw.SmallConstraints.Length} contacts={raw.Contacts.Length} touching_pairs={world.ContactPairCount}";
         Array.Sort(times);
         int upright = bodies.Count(b => b.IsUpright());
         return (times[steps / 2], upright);
