@@ -2,6 +2,8 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
+using JThreadPool = Jitter2.Parallelization.ThreadPool;
+using Parallel = Jitter2.Parallelization.Parallel;
 
 namespace Bannerfall.Engine;
 
@@ -225,12 +227,43 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (jointsToPrepare.Count == 0) return;
         jointsPreparing.AddRange(jointsToPrepare);
         jointsToPrepare.Clear();
+        int n = jointsPreparing.Count;
+        if (lastStepParallel && n >= ParallelJointThreshold)
+        {
+            // Animated bodies send every joint a new target each step: those only write their own
+            // servos, side by side; the rest (drives, waking bodies) follows in order here.
+            preparingDt = dt;
+            targetBatch ??= TargetBatch;
+            int tasks = Math.Min(JThreadPool.Instance.ThreadCount, (n + 255) / 256);
+            if (tasks <= 1) TargetBatch(new Parallel.Batch(0, n));
+            else Parallel.ForBatch(0, n, tasks, targetBatch);
+        }
         foreach (var j in jointsPreparing)
         {
             j.prepareQueued = false;
+            if (j.preparedAlone)
+            {
+                j.preparedAlone = false;
+                if (j.world == this && j.SleepsOnTarget) j.WakeForTarget();
+                continue;
+            }
             if (j.world == this && j.PrepareStep(dt)) QueueJointPrepare(j);
         }
         jointsPreparing.Clear();
+    }
+
+    /// <summary>At least this many joints with new targets before a step spreads them over the worker threads.</summary>
+    private const int ParallelJointThreshold = 256;
+    private float preparingDt;
+    private Action<Parallel.Batch>? targetBatch;
+
+    private void TargetBatch(Parallel.Batch batch)
+    {
+        for (int i = batch.Start; i < batch.End; i++)
+        {
+            var j = jointsPreparing[i];
+            j.preparedAlone = j.world == this && j.PrepareTargetAlone(preparingDt);
+        }
     }
 
     private readonly List<Joint> breakable = new();
