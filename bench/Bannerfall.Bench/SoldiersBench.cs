@@ -72,6 +72,8 @@ public static class SoldiersBench
         var times = new double[steps];
         var phases = new PhysicsStepTimings[steps];
         var world = host.GetSystem<PhysicsWorld>()!;
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        int gc0 = GC.CollectionCount(0);
         for (int s = 0; s < steps; s++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -79,9 +81,11 @@ public static class SoldiersBench
             times[s] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             phases[s] = world.LastStepTimings;
         }
+        long allocPerStep = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / steps;
+        int collections = GC.CollectionCount(0) - gc0;
         lastPhases = TriggerBench.PhaseMedians(phases);
         var raw = world.Jitter.RawData;
-        lastShape = $"bodies={world.BodyCount} joints={world.JointCount} constraints={raw.Constraints.Length} small_constraints={raw.SmallConstraints.Length} contacts={raw.Contacts.Length} touching_pairs={world.ContactPairCount}";
+        lastShape = $"bodies={world.BodyCount} joints={world.JointCount} constraints={raw.Constraints.Length} small_constraints={raw.SmallConstraints.Length} contacts={raw.Contacts.Length} touching_pairs={world.ContactPairCount} alloc_bytes_per_step={allocPerStep} gen0_collections={collections}";
         Array.Sort(times);
         int upright = bodies.Count(b => b.IsUpright());
         return (times[steps / 2], upright);
