@@ -17,6 +17,7 @@ public static class SoldiersBench
     private const float Dt = 0.02f;
     private static string lastShape = "";
     private static PhysicsStepTimings lastPhases;
+    private static string lastFrame = "";
 
     public static int Run(string[] args)
     {
@@ -28,6 +29,7 @@ public static class SoldiersBench
         Console.WriteLine($"soldiers={count}");
         Console.WriteLine(lastShape);
         Console.WriteLine($"physics_phases: {lastPhases}");
+        Console.WriteLine($"frame_phases: {lastFrame}");
         Console.WriteLine($"threads={Jitter2.Parallelization.ThreadPool.Instance.ThreadCount}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soldier_ms_per_step={median:0.000}"));
         Console.WriteLine($"upright={upright}/{count}");
@@ -72,6 +74,7 @@ public static class SoldiersBench
         var times = new double[steps];
         var phases = new PhysicsStepTimings[steps];
         var world = host.GetSystem<PhysicsWorld>()!;
+        var probe = new FramePhaseProbe(host);
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         int gc0 = GC.CollectionCount(0);
         for (int s = 0; s < steps; s++)
@@ -80,7 +83,9 @@ public static class SoldiersBench
             host.Tick(Dt);
             times[s] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             phases[s] = world.LastStepTimings;
+            probe.Collect();
         }
+        lastFrame = probe.ToString();
         long allocPerStep = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / steps;
         int collections = GC.CollectionCount(0) - gc0;
         lastPhases = TriggerBench.PhaseMedians(phases);
