@@ -26,7 +26,6 @@ public abstract class Joint : Component
     internal bool queued;
     internal bool prepareQueued;
     internal bool breakable;
-    internal bool preparedAlone;
     private protected readonly List<Constraint> linear = new();
     private protected readonly List<Constraint> angular = new();
     private protected RigidBody? ownBody, boundBody;

@@ -231,30 +231,44 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (lastStepParallel && n >= ParallelJointThreshold)
         {
             // Animated bodies send every joint a new target each step: those only write their own
-            // servos, side by side; the rest (drives, waking bodies) follows in order here.
+            // servos, side by side; what is left (drives, waking bodies) follows in order here,
+            // found from a flag per joint so that this thread does not visit every joint again.
             preparingDt = dt;
+            if (preparingState.Length < n) preparingState = new byte[Math.Max(n, preparingState.Length * 2)];
             targetBatch ??= TargetBatch;
             int tasks = Math.Min(JThreadPool.Instance.ThreadCount, (n + 255) / 256);
             if (tasks <= 1) TargetBatch(new Parallel.Batch(0, n));
             else Parallel.ForBatch(0, n, tasks, targetBatch);
-        }
-        foreach (var j in jointsPreparing)
-        {
-            j.prepareQueued = false;
-            if (j.preparedAlone)
+            for (int i = 0; i < n; i++)
             {
-                j.preparedAlone = false;
-                if (j.world == this && j.SleepsOnTarget) j.WakeForTarget();
-                continue;
+                byte state = preparingState[i];
+                if (state == Prepared) continue;
+                var j = jointsPreparing[i];
+                if (state == PreparedAsleep)
+                {
+                    j.WakeForTarget();
+                    continue;
+                }
+                j.prepareQueued = false;
+                if (j.world == this && j.PrepareStep(dt)) QueueJointPrepare(j);
             }
-            if (j.world == this && j.PrepareStep(dt)) QueueJointPrepare(j);
+        }
+        else
+        {
+            foreach (var j in jointsPreparing)
+            {
+                j.prepareQueued = false;
+                if (j.world == this && j.PrepareStep(dt)) QueueJointPrepare(j);
+            }
         }
         jointsPreparing.Clear();
     }
 
     /// <summary>At least this many joints with new targets before a step spreads them over the worker threads.</summary>
     private const int ParallelJointThreshold = 256;
+    private const byte Prepared = 0, PreparedAsleep = 1, NotPrepared = 2;
     private float preparingDt;
+    private byte[] preparingState = Array.Empty<byte>();
     private Action<Parallel.Batch>? targetBatch;
 
     private void TargetBatch(Parallel.Batch batch)
@@ -262,7 +276,13 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (int i = batch.Start; i < batch.End; i++)
         {
             var j = jointsPreparing[i];
-            j.preparedAlone = j.world == this && j.PrepareTargetAlone(preparingDt);
+            if (j.world != this || !j.PrepareTargetAlone(preparingDt))
+            {
+                preparingState[i] = NotPrepared;
+                continue;
+            }
+            j.prepareQueued = false;
+            preparingState[i] = j.SleepsOnTarget ? PreparedAsleep : Prepared;
         }
     }
 
