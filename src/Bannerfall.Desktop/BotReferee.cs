@@ -4,21 +4,21 @@ using Bannerfall.Engine;
 namespace Bannerfall.Desktop;
 
 /// <summary>
-/// Lets bot commanders play both armies of the battle scene being run: once the scene's match
-/// exists, its player's side is handed to a bot, and the match's outcome is read when it comes.
+/// Lets bot commanders play both armies of the battle scenes of a run (set before the first scene
+/// is loaded), and reads the outcome of the scene's match when it comes.
 /// </summary>
 internal sealed class BotReferee
 {
     private BattleMatch? match;
 
-    /// <summary>Call after every frame: hands the player's side to a bot as soon as the match exists.</summary>
+    public BotReferee() => BattleOptions.botsOnBothSides = true;
+
+    /// <summary>Call after every frame: finds the scene's match once it exists.</summary>
     public void Watch()
     {
         if (match != null && EngineObject.Alive(match)) return;
         var current = BattleMatch.Instance;
-        if (current == null || !EngineObject.Alive(current)) return;
-        match = current;
-        match.EnableBots();
+        if (current != null && EngineObject.Alive(current)) match = current;
     }
 
     /// <summary>The match's result line once it has ended, else null.</summary>

@@ -19,8 +19,8 @@ internal static class HeadlessLoop
             if (options.Frames == null && options.Seconds == null)
                 Log.Message("Running headless until the game quits (--frames or --seconds stop it sooner).");
             DesktopUI.InstallModel(host);
-            host.Scenes.Load(scene);
             var referee = options.Bots ? new BotReferee() : null;
+            host.Scenes.Load(scene);
             int frames = 0;
             while (!host.QuitRequested && !limits.Reached(frames, host))
             {

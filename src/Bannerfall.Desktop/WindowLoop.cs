@@ -29,8 +29,8 @@ internal static class WindowLoop
             DesktopUI.InstallWindow(host, renderer);
             bool fullScreen = false;
             SyncWindow(world, ref fullScreen);
-            host.Scenes.Load(scene);
             var referee = options.Bots ? new BotReferee() : null;
+            host.Scenes.Load(scene);
 
             var limits = new RunLimits(options.Frames, options.Seconds);
             var clock = Stopwatch.StartNew();

@@ -16,6 +16,13 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Bots_are_off_unless_asked_for()
+    {
+        Assert.False(CommandLine.Parse(new[] { "--headless", "--scene", "Battle" }).Bots);
+        Assert.True(CommandLine.Parse(new[] { "--headless", "--scene", "Battle", "--bots" }).Bots);
+    }
+
+    [Fact]
     public void Defaults_are_a_1280_by_720_window()
     {
         var o = CommandLine.Parse(Array.Empty<string>());

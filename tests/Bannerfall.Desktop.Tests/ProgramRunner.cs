@@ -13,8 +13,12 @@ internal static class ProgramRunner
     public static bool DisplayPresent =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>Runs the program; <paramref name="withoutDisplay"/> removes the display variables from its environment.</summary>
-    public static (int exitCode, string stdout, string stderr) Run(string arguments, bool withoutDisplay = false, int timeoutSeconds = 120)
+    /// <summary>
+    /// Runs the program; <paramref name="withoutDisplay"/> removes the display variables from its
+    /// environment, <paramref name="dataDirectory"/> gives it a data folder of its own.
+    /// </summary>
+    public static (int exitCode, string stdout, string stderr) Run(string arguments, bool withoutDisplay = false, int timeoutSeconds = 120,
+        string? dataDirectory = null)
     {
         var psi = new ProcessStartInfo("dotnet", $"\"{ProgramPath}\" {arguments}")
         {
@@ -22,7 +26,7 @@ internal static class ProgramRunner
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        psi.Environment["BANNERFALL_DATA_DIR"] = DataDirectory;
+        psi.Environment["BANNERFALL_DATA_DIR"] = dataDirectory ?? DataDirectory;
         if (withoutDisplay)
         {
             psi.Environment.Remove("DISPLAY");

@@ -34,7 +34,6 @@ public static class UnitTemplateBuilder
         if (Launcher(armoury, kind.hands.leftHand) is { } left) hub.leftHandAquireWeapon!.equipmentToSpawn = assets.Get<SceneObject>(left);
         ArmMindWiring.Apply(template, new ArmMindSettings());
         SpectatorRig.AddEyes(template);
-        template.AddComponent<LevelEquipment>();
         template.AddComponent<Level>();
         template.SetActive(false);
         return template;

@@ -23,9 +23,9 @@ public static class BattleArmyBuilder
     public const int StartingCoins = 60;
     public const int IncomePerTick = 8;
     public const float SecondsPerTick = 2f;
-    public const int IncomeCap = 1800;
+    public const int IncomeCap = 1500;
     /// <summary>Units an army may field in one match; past it the army attacks with its king.</summary>
-    public const int UnitsPerMatch = 90;
+    public const int UnitsPerMatch = 70;
 
     public static BattleArmy Build(string name, int team, float side, Color[] palette, ItemData? king, int minReward, int maxReward)
     {

@@ -22,11 +22,9 @@ public class BattleMatch : Component
     public string enemyName = "red";
     /// <summary>The bot commander that can play the player's side (battle scene).</summary>
     public TapSpawnBot_Kavrel? playerCommander;
-    /// <summary>The player's champions (card battle): switched to a bot's draw when bots play.</summary>
-    public BattleCardLogic? playerCards;
-    /// <summary>Starts the card battle when bots play both sides.</summary>
+    /// <summary>The card battle's start: called by itself when bots play both sides.</summary>
     public BattleCardLogic? battleStarter;
-
+    /// <summary>Bot commanders play both armies.</summary>
     public bool botsPlaying;
     public bool ended;
     public string? loser;
@@ -40,23 +38,14 @@ public class BattleMatch : Component
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>A bot commander plays the player's side too.</summary>
-    public void EnableBots()
+    protected override void Start()
     {
-        if (botsPlaying) return;
-        botsPlaying = true;
-        if (playerCommander != null && Alive(playerCommander)) playerCommander.TurnOnBot();
-        if (playerCards != null && Alive(playerCards))
-        {
-            playerCards.userType = BattleCardLogic.UserType.Bot;
-            if (playerCards.allAvailableCards.Count == 0 && battleStarter != null) playerCards.allAvailableCards.AddRange(battleStarter.allAvailableCards);
-        }
-        if (battleStarter != null && Alive(battleStarter)) StartRoutine(StartCardBattle());
+        if (botsPlaying && battleStarter != null) StartRoutine(StartCardBattle());
     }
 
     private IEnumerator StartCardBattle()
     {
-        // The spawner and the rosters wake with the scene's first frame.
+        // The spawner and the rosters are awake by the next frame.
         yield return Wait.NextFrame;
         if (battleStarter != null && Alive(battleStarter)) battleStarter.Callbattle();
     }

@@ -50,9 +50,12 @@ public static class BattleScene
         hud.clickableArea.gameObject.AddComponent<FieldTapSpawner>().Bind(tapSpawn, setting.camera);
         setting.Portraits(cards);
 
-        var playerBot = BattleArmyBuilder.Commander(blue, red, playing: false, ignoreLocks: false);
+        // The player's own commander idles unless bots play both sides; then it plays every card, as the enemy's does.
+        bool bots = BattleOptions.botsOnBothSides;
+        var playerBot = BattleArmyBuilder.Commander(blue, red, playing: bots, ignoreLocks: bots);
         BattleArmyBuilder.Commander(red, blue, playing: true, ignoreLocks: true);
         var match = setting.Match(blue, red);
         match.playerCommander = playerBot;
+        match.botsPlaying = bots;
     }
 }

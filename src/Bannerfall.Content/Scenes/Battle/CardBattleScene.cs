@@ -64,8 +64,14 @@ public static class CardBattleScene
         });
 
         var match = setting.Match(blue, red);
-        match.playerCards = player;
         match.battleStarter = player;
+        if (BattleOptions.botsOnBothSides)
+        {
+            // Both sides draw their champions; the battle starts by itself.
+            player.userType = BattleCardLogic.UserType.Bot;
+            player.allAvailableCards.AddRange(champions);
+            match.botsPlaying = true;
+        }
     }
 
     private static BattleCardLogic Cards(BattleArmy army, BattleCardLogic.UserType user, float side)
