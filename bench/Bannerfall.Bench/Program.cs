@@ -21,6 +21,7 @@ public static class Program
         ["minds"] = ("--units N soldiers with minds, no weapons, in two armies that find and fight each other; minds vs. bodies only", MindsBench.Run),
         ["combat"] = ("--count N wired soldiers in two armies: --hits H blade hits a frame, then all die at once and are cleaned up", CombatBench.Run),
         ["melee"] = ("--count N equipped soldiers in facing pairs swinging at each other; the weapon's own cost of a strike", MeleeBench.Run),
+        ["battle"] = ("--units N units of the battle's cards, half per army, spawned at once and fighting; median and 99th percentile", BattleBench.Run),
         ["projectiles"] = ("--count N pooled projectiles in flight over wired soldiers and thin walls; per-shot allocation", ProjectilesBench.Run),
     };
 

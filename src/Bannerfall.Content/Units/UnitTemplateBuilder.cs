@@ -25,8 +25,8 @@ public static class UnitTemplateBuilder
         ArgumentNullException.ThrowIfNull(assets);
         var template = SoldierBuilder.CreateTemplate(kind.size);
         template.name = kind.template;
-        var health = SoldierCombat.Wire(template, new CombatWiringSettings { mobData = stats });
-        if (kind.healthBar) health.healthBar = HealthBarBuilder.Build(template.transform, SoldierBuilder.Scale(kind.size) * 2.3f);
+        SoldierCombat.Wire(template, new CombatWiringSettings { mobData = stats });
+        if (kind.healthBar) template.AddComponent<HealthBarOnWake>().height = SoldierBuilder.Scale(kind.size) * 2.3f;
         MindWiring.Apply(template);
         var hub = SoldierArmoury.Equip(template, armoury, new SoldierLoadout(Melee(armoury, kind.hands.rightHand), Melee(armoury, kind.hands.leftHand)));
         // Launchers are not melee pieces: the hands are told them by template.

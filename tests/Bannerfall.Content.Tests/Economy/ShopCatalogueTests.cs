@@ -9,9 +9,9 @@ public class ShopCatalogueTests
     public void The_catalogue_files_load_with_the_wallet_and_priced_items_are_the_unlockable_ones()
     {
         var catalogue = ShopCatalogue.Load();
-        Assert.Equal(10, catalogue.Items.Count);
+        Assert.Equal(18, catalogue.Items.Count);
         Assert.Equal("Wallet", catalogue.Wallet.name);
-        Assert.Equal(9, catalogue.Unlockable.Count);
+        Assert.Equal(10, catalogue.Unlockable.Count);
         Assert.DoesNotContain(catalogue.Unlockable, i => i.itemName == "Peasant");
         Assert.True(catalogue.Items[0]._isUnlocked);
         Assert.All(catalogue.Items, i => Assert.NotEmpty(i.descriptions));

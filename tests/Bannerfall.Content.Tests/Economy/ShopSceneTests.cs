@@ -41,9 +41,9 @@ public sealed class ShopSceneTests : IDisposable
         using var host = LoadShop();
 
         var names = Cards().Select(c => c.nameTextUI!.text).ToArray();
-        Assert.Equal(new[] { "Peasant", "Swordsman", "Spearman", "Archer", "Healer", "Horse", "Knight", "Giant" }, names);
-        Assert.Equal("60", Cards()[1].costToBuyUI!.text);
-        Assert.Equal("10", Cards()[1].creationCostUI!.text);
+        Assert.Equal(new[] { "Peasant", "Swordsman", "Spearman", "Archer", "Axeman", "Shield bearer", "Crossbowman", "Bomber" }, names);
+        Assert.Equal("100", Cards()[4].costToBuyUI!.text);
+        Assert.Equal("13", Cards()[4].creationCostUI!.text);
         Assert.Equal("100", CurrencyManager.Instance!.currencyUI!.text);
         Assert.Contains("Currency data save file not found. Creating a new one.", log.Warnings);
         Assert.Empty(log.Errors);
@@ -55,31 +55,32 @@ public sealed class ShopSceneTests : IDisposable
     {
         using var host = LoadShop();
         var peasant = Cards()[0];
-        var swordsman = Cards()[1];
+        var axeman = Cards()[4];
         Assert.All(peasant.disableAfterBuy, o => Assert.False(o.activeSelf));
-        Assert.All(swordsman.disableAfterBuy, o => Assert.True(o.activeSelf));
+        Assert.All(axeman.disableAfterBuy, o => Assert.True(o.activeSelf));
         Assert.Same(peasant.itemData!.artworks[0], peasant.artworkIconUI[0].sprite);
-        Assert.Same(swordsman.itemData!.lockedArtworks[0], swordsman.artworkIconUI[0].sprite);
+        Assert.Same(axeman.itemData!.lockedArtworks[0], axeman.artworkIconUI[0].sprite);
     }
 
     [Fact]
     public void Buying_paging_sorting_and_assigning_work_in_the_scene()
     {
         using var host = LoadShop();
-        var swordsmanCard = Cards()[1];
-        swordsmanCard.disableAfterBuy[0].GetComponent<BuyItem>()!.Click();
-        Assert.True(swordsmanCard.itemData!._isUnlocked);
-        Assert.Equal(40, CurrencyManager.Instance!.totalCurrency);
-        Assert.True(File.Exists(Path.Combine(data, "Swordsman.json")));
+        var axemanCard = Cards()[4];
+        axemanCard.disableAfterBuy[0].GetComponent<BuyItem>()!.Click();
+        Assert.True(axemanCard.itemData!._isUnlocked);
+        Assert.Equal(0, CurrencyManager.Instance!.totalCurrency);
+        Assert.True(File.Exists(Path.Combine(data, "Axeman.json")));
         Assert.True(File.Exists(Path.Combine(data, "Wallet.json")));
 
         var controls = SceneObject.FindObjectsOfType<ShopControls>().Single();
         controls.NextPage();
+        controls.NextPage();
         Assert.Equal(new[] { "Shield", "Longbow", "", "", "", "", "", "" }, Cards().Select(c => c.nameTextUI!.text));
-        Assert.Equal("Page 2 / 2", controls.pageText!.text);
+        Assert.Equal("Page 3 / 3", controls.pageText!.text);
         controls.Filter(ChangeSlots.FilterType.RemoveLockedData);
-        Assert.Equal(new[] { "Peasant", "Swordsman", "" }, Cards().Take(3).Select(c => c.nameTextUI!.text));
-        Assert.Equal("Page 1 / 1", controls.pageText.text);
+        Assert.Equal(new[] { "Peasant", "Swordsman", "Spearman", "Archer", "Axeman" }, Cards().Take(5).Select(c => c.nameTextUI!.text));
+        Assert.Equal("Page 1 / 2", controls.pageText.text);
 
         var slot = SceneObject.Find("Battle slot 2")!;
         Cards()[1].GetComponent<ButtonSelectionScript>()!.Click();

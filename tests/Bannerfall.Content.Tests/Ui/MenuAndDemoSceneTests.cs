@@ -47,23 +47,19 @@ public sealed class MenuAndDemoSceneTests : IDisposable
         Assert.NotEmpty(SceneObject.FindObjectsOfType<Bannerfall.Content.Soldiers.SoldierBody>());
     }
 
-    [Fact]
-    public void Menu_buttons_open_their_scenes_or_say_the_scene_is_missing()
+    [Theory]
+    [InlineData("Battle", "Match")]
+    [InlineData("Card Battle", "Blue champions")]
+    [InlineData("Shop", "Shop canvas")]
+    public void Menu_buttons_open_their_scenes(string button, string sceneObject)
     {
         using var host = Load(ContentScenes.MainMenu);
         using var log = Log.Capture();
-        Button("Battle").Press();
-        Button("Card Battle").Press();
-        Assert.Equal(new[]
-        {
-            "The scene \"Battle\" is not in this build, so it cannot be opened.",
-            "The scene \"CardBattle\" is not in this build, so it cannot be opened.",
-        }, log.Errors);
-
-        Button("Shop").Press();
+        Button(button).Press();
         host.Step(3, 1f / 60f);
-        Assert.NotNull(SceneObject.Find("Shop canvas"));
+        Assert.NotNull(SceneObject.Find(sceneObject));
         Assert.Null(SceneObject.Find("Main menu"));
+        Assert.Empty(log.Errors);
     }
 
     [Fact]

@@ -50,7 +50,10 @@ public sealed class BattleSetting
         catalogue.FirstOrDefault(i => i.itemName == itemName) ?? throw new ContentException($"The catalogue has no item \"{itemName}\".");
 
     /// <summary>The cards of an ordinary battle: every unit of the four battle classes except the king and the champions.</summary>
-    public IReadOnlyList<ItemData> BattleCards() => catalogue.Where(i =>
+    public IReadOnlyList<ItemData> BattleCards() => BattleCardsOf(catalogue);
+
+    /// <summary>The battle cards among <paramref name="items"/>, in their order.</summary>
+    public static IReadOnlyList<ItemData> BattleCardsOf(IEnumerable<ItemData> items) => items.Where(i =>
             i.itemGameobject != null && i.mobData != null
             && i.unitType is ItemData.UnitType.MainTroops or ItemData.UnitType.Support or ItemData.UnitType.Reserve or ItemData.UnitType.Heavy
             && i.itemName != UnitRoster.King && !UnitRoster.Champions.Contains(i.itemName))

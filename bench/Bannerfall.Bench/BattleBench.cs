@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Bannerfall.Content.Combat;
+using Bannerfall.Content.Minds;
+using Bannerfall.Content.Records;
+using Bannerfall.Content.Scenes.Battle;
+using Bannerfall.Content.Soldiers;
+using Bannerfall.Content.Weapons.Ranged;
+using Bannerfall.Engine;
+using Bannerfall.Game.Battle;
+using Bannerfall.Game.Combat;
+using Bannerfall.Game.Data;
+using Bannerfall.Game.Services;
+
+namespace Bannerfall.Bench;
+
+/// <summary>
+/// A battle of N units: half per army, the battle's cards in turn (melee, archers, crossbows,
+/// bombers, knights and giants), all spawned at once through the unit spawner in ranks facing each
+/// other 30 m apart, then fighting with their weapons: they find each other, close in, strike,
+/// shoot and fall, and the fallen are cleaned up. One physics step per frame (0.02 s); after a
+/// warm-up every frame is timed for the given simulated seconds. The figures are the median and
+/// the 99th percentile of the frame times.
+/// </summary>
+public static class BattleBench
+{
+    private const float Dt = 0.02f;
+
+    public static int Run(string[] args)
+    {
+        var o = new BenchOptions(args);
+        int count = o.Int("units", 400);
+        int seconds = o.Int("seconds", 20);
+        int warmup = o.Int("warmup", 2);
+        Simulate(Math.Min(count, 40), 1, 1, out _, out _); // warm the JIT and the worker threads up first
+        var (median, p99) = Simulate(count, warmup, seconds, out int fallen, out var phases);
+        Console.WriteLine($"units={count}");
+        Console.WriteLine($"threads={Jitter2.Parallelization.ThreadPool.Instance.ThreadCount}");
+        Console.WriteLine($"fallen={fallen}");
+        Console.WriteLine($"phases: {phases}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"battle_ms_per_step={median:0.000}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"battle_p99_ms_per_step={p99:0.000}"));
+        return 0;
+    }
+
+    private static (double median, double p99) Simulate(int count, int warmupSeconds, int seconds, out int fallen, out PhysicsStepTimings phases)
+    {
+        using var host = new GameHost(seed: 1);
+        host.Time.fixedDeltaTime = Dt;
+        var content = GameContent.Load();
+        GameLayers.Apply();
+        MindLayers.Apply();
+        RangedLayers.Apply();
+        var ground = new SceneObject("Ground") { layer = GameLayers.Ground };
+        ground.transform.position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().size = new Vector3(600, 1, 600);
+        new SceneObject("Garbage").AddComponent<GarbageManager>();
+        new SceneObject("Optimization").AddComponent<OptimizationManager>();
+        new SceneObject("Tags").AddComponent<TagsReferences>();
+        var pool = CombatAudio.Build(32);
+        content.Armoury!.UseAudioSource(pool.defaultAudioSourcePrefab);
+        RangedWeapons.BuildPool(content.Assets, 64);
+        var spawner = new SceneObject("Spawner").AddComponent<KavrelSpawnManager>();
+        var cards = BattleSetting.BattleCardsOf(content.Records.All<ItemData>());
+        foreach (var card in cards) card._isUnlocked = true;
+
+        var armies = new[] { Army("Blue", count), Army("Red", count) };
+        host.Tick(Dt); // the spawner and the rosters wake
+
+        int perArmy = (count + 1) / 2;
+        int perRow = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(perArmy * 2f)));
+        for (int i = 0; i < count; i++)
+        {
+            int army = i % 2, k = i / 2;
+            float side = army == 0 ? -1f : 1f;
+            var at = new Vector3((k % perRow - perRow / 2f) * 2.2f, 0.05f, side * (15f + k / perRow * 2.4f));
+            var card = cards[k % cards.Count];
+            spawner.SpawnBots(card, null, army + 1, k % 3, armies[army], at, QuaternionUtil.Euler(0f, army == 0 ? 0f : 180f, 0f),
+                out _, out _, out _, out var unit);
+            if (unit == null) throw new InvalidOperationException($"The spawner refused {card.itemName}.");
+        }
+
+        for (int s = 0; s < (int)(warmupSeconds / Dt); s++) host.Tick(Dt);
+        int steps = (int)(seconds / Dt);
+        var times = new double[steps];
+        var stepPhases = new PhysicsStepTimings[steps];
+        var world = host.GetOrAddSystem<PhysicsWorld>();
+        for (int s = 0; s < steps; s++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Tick(Dt);
+            times[s] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            stepPhases[s] = world.LastStepTimings;
+        }
+        fallen = armies.Sum(a => a.deadTroops);
+        phases = TriggerBench.PhaseMedians(stepPhases);
+        Array.Sort(times);
+        return (times[steps / 2], times[Math.Min(steps - 1, (int)MathF.Ceiling(steps * 0.99f) - 1)]);
+    }
+
+    private static TapSpawnManager Army(string name, int count)
+    {
+        var roster = new SceneObject(name + "Army").AddComponent<TapSpawnManager>();
+        roster.maximumtroops = count;
+        roster.maximumPeasants = count;
+        return roster;
+    }
+}
