@@ -46,9 +46,9 @@ public static class BattleScene
         var spectator = SpectatorRig.Build(setting.camera, blue.roster, hud.clickableArea);
         BattleHud.BindCamera(hud, spectator);
 
+        setting.Portraits(cards);
         var tapSpawn = PlayerControls.Wire(hud, blue, red, cards);
         hud.clickableArea.gameObject.AddComponent<FieldTapSpawner>().Bind(tapSpawn, setting.camera);
-        setting.Portraits(cards);
 
         // The player's own commander idles unless bots play both sides; then it plays every card, as the enemy's does.
         bool bots = BattleOptions.botsOnBothSides;

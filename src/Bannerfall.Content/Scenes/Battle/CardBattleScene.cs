@@ -46,8 +46,8 @@ public static class CardBattleScene
 
         // The player's cards: the first three unlocked champions, in the card bar's first slots.
         var mine = champions.Where(c => c._isUnlocked).Take(3).ToList();
-        hud.cardBar.SetCards(mine);
         setting.Portraits(champions);
+        hud.cardBar.SetCards(mine);
         var player = Cards(blue, BattleCardLogic.UserType.Player, -1f);
         player.card1Holder = hud.cardSlots[0];
         player.card2Holder = hud.cardSlots[1];
