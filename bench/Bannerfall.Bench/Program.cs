@@ -20,6 +20,8 @@ public static class Program
         ["triggers"] = ("N walking units with radius-30 detection triggers and two target colliders each (--count N)", TriggerBench.Run),
         ["minds"] = ("--units N soldiers with minds, no weapons, in two armies that find and fight each other; minds vs. bodies only", MindsBench.Run),
         ["combat"] = ("--count N wired soldiers in two armies: --hits H blade hits a frame, then all die at once and are cleaned up", CombatBench.Run),
+        ["melee"] = ("--count N equipped soldiers in facing pairs swinging at each other; the weapon's own cost of a strike", MeleeBench.Run),
+        ["projectiles"] = ("--count N pooled projectiles in flight over wired soldiers and thin walls; per-shot allocation", ProjectilesBench.Run),
     };
 
     public static int Main(string[] args)

@@ -1,5 +1,7 @@
 using Bannerfall.Content.Combat;
 using Bannerfall.Content.Soldiers;
+using Bannerfall.Content.Weapons;
+using Bannerfall.Content.Weapons.Ranged;
 using Bannerfall.Engine;
 using Bannerfall.Game.Data;
 
@@ -38,6 +40,7 @@ public sealed class GameContent
         var records = new RecordLibrary(assets);
         records.RegisterTypesFrom(typeof(EnemyData).Assembly);
         records.LoadDirectory(recordsDirectory ?? FindRecordsDirectory());
+        RangedWeapons.Wire(assets, records);
         return new GameContent(assets, records, sounds, effects);
     }
 
@@ -63,6 +66,9 @@ public sealed class GameContent
         var effects = new CombatEffects();
         sounds.Register(assets);
         effects.Register(assets);
+        new MeleeSounds().Register(assets);
+        new MeleeEffects().Register(assets);
+        RangedWeapons.Register(assets);
         return (assets, sounds, effects);
     }
 

@@ -1,0 +1,245 @@
+using System.Numerics;
+using Bannerfall.Engine;
+using Bannerfall.Game.Data;
+
+namespace Bannerfall.Game.Weapons;
+
+/// <summary>
+/// The launcher the player drives, also used by spell casting: it fires pooled projectiles of
+/// its current record with the record's magazine, cooldown, reload, scatter, burst, muzzle
+/// flash, sound, animation and recoil, and steps through a list of records.
+/// </summary>
+public class ProjectileLauncherV3 : Component
+{
+    public SceneObject? owner;
+    public List<BulletData> listOfProjectiles = new();
+    public ShowUsedProjectile? showUsedProjectile;
+    public LauncherType launcherType = LauncherType.SpellLauncher;
+    public Transform? firePoint;
+    public Rect clickableArea;
+    public BulletData? bulletData;
+    public ProjectilePoolManager? projectilePoolManager;
+    public SceneObject? aimReticule;
+    public DataHolder? dataHolder;
+    public bool bulletTypeIsThrow;
+    public bool bulletTypeIsFire;
+    public float timer;
+    public bool allowHoldThrow = true;
+    public bool holdThrowCalled;
+    public bool isTouching;
+    public bool isHolding;
+    public bool canFire;
+    public Vector2 initialTouchPosition;
+    public float fireCooldown;
+    public float inaccuracy;
+    public float maxBulletSpreadAngle;
+    public int bulletCapacity;
+    public float reloadTime;
+    public int bulletCount;
+    public SceneObject? bulletPrefab;
+    public string bulletName = "";
+    public bool _isReloading;
+    public bool _burstFireMode;
+    public bool _useMuzzleFlash;
+    public ParticleSystem? muzzleFlash;
+    public ParticleSystem? muzzleFlashInstance;
+    public bool _proceduralRecoil;
+    public AudioSource? audioSource;
+    public AudioClip? shootSound;
+    public Rect shootButtonRect;
+    public Animator? animator;
+    public bool _hasAimAnimation;
+    public bool _hasShootAnimation;
+    public float timeUntilNextShot;
+    public bool _isHolding;
+    public int currentProjectileIndex;
+    public RigidBody? recoilRigidbody;
+    public Transform? weaponHandle;
+    public float maxRecoilY = 70f;
+    public float maxRecoilX = 15f;
+    public float maxRecoilZ = 15f;
+    public bool _optimize;
+    public bool _initiated;
+    public float recoilDuration = 3f;
+    public float rotationRecoilX;
+    public float rotationRecoilY;
+    public float rotationRecoilZ;
+    public Vector3 weaponHandlecurrentRotation;
+    public float elapsed;
+    public SceneObject? muzzleEffectPoint;
+
+    private float reloadEndsAt = float.PositiveInfinity;
+    private bool handleReturning;
+
+    protected override void Awake()
+    {
+        dataHolder ??= GetComponent<DataHolder>();
+        animator ??= GetComponent<Animator>();
+        if (weaponHandle != null && !_initiated)
+        {
+            weaponHandlecurrentRotation = QuaternionUtil.ToEuler(weaponHandle.localRotation);
+            _initiated = true;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        projectilePoolManager ??= ProjectilePoolManager.Instance;
+        if (dataHolder != null && listOfProjectiles.Count > 0) dataHolder.bulletData = listOfProjectiles[0];
+        LoadProjectile();
+    }
+
+    protected override void OnDisable()
+    {
+        // A reload does not run on while the launcher is away; loading again on enable starts one.
+        reloadEndsAt = float.PositiveInfinity;
+        handleReturning = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Alive(muzzleFlashInstance) && (muzzleEffectPoint == null || !muzzleFlashInstance!.transform.IsChildOf(transform)))
+            Destroy(muzzleFlashInstance!.gameObject);
+    }
+
+    /// <summary>Loads the data holder's record: timing, magazine, pool key, kind of shot, flash; then reloads.</summary>
+    public void LoadProjectile()
+    {
+        bulletData = dataHolder != null ? dataHolder.bulletData : bulletData;
+        if (showUsedProjectile != null)
+        {
+            showUsedProjectile.bulletData = bulletData;
+            showUsedProjectile.ShowProjectile();
+        }
+        audioSource ??= GetComponent<AudioSource>();
+        var d = bulletData;
+        if (d == null) return;
+        shootSound = d.shootSound;
+        muzzleFlash = d.MuzzleFlash;
+        if (muzzleFlash != null && muzzleEffectPoint != null && muzzleFlashInstance == null)
+        {
+            _useMuzzleFlash = true;
+            var flash = Instantiate(muzzleFlash.gameObject, muzzleEffectPoint.transform.position, muzzleEffectPoint.transform.rotation);
+            muzzleFlashInstance = flash.GetComponent<ParticleSystem>();
+            muzzleFlashInstance?.Stop(ParticleSystemStopBehavior.StopEmittingAndClear);
+        }
+
+        fireCooldown = d.fireCooldown;
+        _burstFireMode = d._burstFireMode;
+        inaccuracy = d.inaccuracy;
+        maxBulletSpreadAngle = d.maxBulletSpreadAngle;
+        bulletCapacity = d.bulletCapacity;
+        reloadTime = d.reloadTime;
+        bulletCount = bulletCapacity;
+        bulletPrefab = d.itemGameobject;
+        bulletName = d.itemGameobject != null ? d.itemGameobject.name : "";
+        bulletTypeIsThrow = false;
+        bulletTypeIsFire = false;
+        if (d._useThrowMethod) bulletTypeIsThrow = true;
+        if (d._useBulletMethod)
+        {
+            bulletTypeIsFire = true;
+            bulletTypeIsThrow = false;
+        }
+        StartReload();
+    }
+
+    public void SwitchProjectileUp() => SwitchProjectile(1);
+
+    public void SwitchProjectileDown() => SwitchProjectile(-1);
+
+    /// <summary>Steps through the list of records by <paramref name="direction"/>, wrapping at both ends, and loads the new one.</summary>
+    public void SwitchProjectile(int direction)
+    {
+        if (listOfProjectiles.Count == 0) return;
+        int index = currentProjectileIndex + direction;
+        if (index < 0) index = listOfProjectiles.Count - 1;
+        else if (index >= listOfProjectiles.Count) index = 0;
+        currentProjectileIndex = index;
+        if (dataHolder != null) dataHolder.bulletData = listOfProjectiles[index];
+        else bulletData = listOfProjectiles[index];
+        LoadProjectile();
+    }
+
+    /// <summary>Starts a reload: the magazine is full again after <see cref="reloadTime"/> seconds.</summary>
+    public void StartReload()
+    {
+        _isReloading = true;
+        reloadEndsAt = Time.time + reloadTime;
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        if (_isReloading && Time.time >= reloadEndsAt)
+        {
+            reloadEndsAt = float.PositiveInfinity;
+            _isReloading = false;
+            bulletCount = bulletCapacity;
+            canFire = true;
+        }
+        if (!_isReloading && bulletCount <= 0) StartReload();
+        if (!canFire && !_isReloading)
+        {
+            timeUntilNextShot -= dt;
+            if (timeUntilNextShot <= 0f) canFire = true;
+        }
+        if (handleReturning && weaponHandle != null)
+            handleReturning = LauncherRules.ReturnHandle(weaponHandle, weaponHandlecurrentRotation, ref elapsed, recoilDuration, dt);
+    }
+
+    /// <summary>One shot, when one is allowed: five projectiles in burst mode, else one.</summary>
+    public void Fire()
+    {
+        if (!canFire) return;
+        bulletCount -= 1;
+        timeUntilNextShot = fireCooldown;
+        if (animator != null)
+        {
+            if (_hasAimAnimation) animator.SetBool(LauncherRules.AimingParameter, false);
+            if (_hasShootAnimation) animator.SetTrigger(LauncherRules.ShootTrigger);
+        }
+        if (_useMuzzleFlash && muzzleFlashInstance != null && muzzleEffectPoint != null)
+        {
+            muzzleFlashInstance.transform.SetPositionAndRotation(muzzleEffectPoint.transform.position, muzzleEffectPoint.transform.rotation);
+            muzzleFlashInstance.Play();
+        }
+        LauncherRules.PlayShot(audioSource, shootSound);
+
+        int count = _burstFireMode ? LauncherRules.BurstCount : 1;
+        var pool = projectilePoolManager ??= ProjectilePoolManager.Instance;
+        for (int i = 0; i < count; i++)
+        {
+            var projectile = pool?.GetPooledObject(bulletName);
+            if (projectile == null)
+            {
+                Log.Message(LauncherRules.NoPooledObjectMessage);
+                continue;
+            }
+            var bullet = projectile.GetComponent<Bullet>();
+            if (bullet != null) bullet.owner = owner;
+            if (projectile.transform.parent != null) projectile.transform.SetParent(null, true);
+            var from = firePoint ?? transform;
+            LauncherRules.Place(projectile, from, _proceduralRecoil, inaccuracy, maxBulletSpreadAngle);
+            projectile.SetActive(true);
+            if (_proceduralRecoil) Recoil();
+        }
+        if (aimReticule != null && !aimReticule.activeSelf) aimReticule.SetActive(true);
+        canFire = false;
+    }
+
+    /// <summary>The hand's kick and, unless optimised away, the weapon handle's turn and slow return.</summary>
+    public void Recoil()
+    {
+        LauncherRules.RecoilImpulse(recoilRigidbody, maxRecoilX, maxRecoilY, maxRecoilZ);
+        if (_optimize || weaponHandle == null) return;
+        if (!_initiated)
+        {
+            weaponHandlecurrentRotation = QuaternionUtil.ToEuler(weaponHandle.localRotation);
+            _initiated = true;
+        }
+        weaponHandle.localRotation = QuaternionUtil.Euler(weaponHandlecurrentRotation + new Vector3(rotationRecoilX, rotationRecoilY, rotationRecoilZ));
+        elapsed = 0f;
+        handleReturning = true;
+    }
+}
