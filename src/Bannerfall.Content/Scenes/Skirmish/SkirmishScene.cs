@@ -12,8 +12,8 @@ namespace Bannerfall.Content.Scenes.Skirmish;
 
 /// <summary>
 /// Two squads of twenty soldiers with minds, each guarding the ground below its army's flag:
-/// they find each other, close in, back away and dodge, and swing at each other (their
-/// weapons do not wound yet). Two buttons send both armies in to attack or back to their
+/// they find each other, close in, back away and dodge, look at their foes and swing at them
+/// (no weapon wounds yet). Two buttons send both armies in to attack or back to their
 /// flags, where they hold, still facing and fighting whoever follows them.
 /// </summary>
 public static class SkirmishScene
@@ -45,6 +45,7 @@ public static class SkirmishScene
         template.name = "Skirmisher";
         SoldierCombat.Wire(template, new CombatWiringSettings { mobData = stats });
         MindWiring.Apply(template);
+        ArmMindWiring.Apply(template, new ArmMindSettings());
         template.SetActive(false);
 
         var rosters = new List<TapSpawnManager>();
