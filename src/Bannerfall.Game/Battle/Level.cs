@@ -1,4 +1,5 @@
 using Bannerfall.Engine;
+using Bannerfall.Game.Bodies;
 using Bannerfall.Game.Combat;
 using Bannerfall.Game.Data;
 
@@ -12,11 +13,11 @@ namespace Bannerfall.Game.Battle;
 /// </summary>
 public class Level : Component
 {
-    public IEquipmentSystem? equipmentSystem;
+    public EquipmentSystem? equipmentSystem;
     public ModifiedUnitData_Kavrel? modifiedUnitData;
     public int currentLevel;
 
-    protected override void Awake() => equipmentSystem ??= GetComponent<IEquipmentSystem>();
+    protected override void Awake() => equipmentSystem ??= GetComponent<EquipmentSystem>();
 
     /// <summary>Applies the entry for <see cref="currentLevel"/> (the argument is not used: set the level first).</summary>
     public void UpdateLevel(int level)
@@ -42,12 +43,27 @@ public class Level : Component
         ApplyMovement(entry);
 
         // The spawner applies the level before the unit's creation step: find the hub here too.
-        equipmentSystem ??= GetComponent<IEquipmentSystem>();
+        equipmentSystem ??= GetComponent<EquipmentSystem>();
         if (equipmentSystem == null) return;
-        if (entry.helmet != null) equipmentSystem.Equip(entry.helmet);
-        if (entry.chestPlate != null) equipmentSystem.Equip(entry.chestPlate);
-        if (entry.rightEquipment != null) equipmentSystem.SetRightHandEquipment(entry.rightEquipment);
-        if (entry.leftEquipment != null) equipmentSystem.SetLeftHandEquipment(entry.leftEquipment);
+        var armour = equipmentSystem.aquireEquipment;
+        if (armour != null)
+        {
+            if (entry.helmet != null) armour.Equip(entry.helmet);
+            if (entry.chestPlate != null) armour.Equip(entry.chestPlate);
+        }
+        if (entry.rightEquipment != null) GiveHand(equipmentSystem.rightHandAquireWeapon, entry.rightEquipment);
+        if (entry.leftEquipment != null) GiveHand(equipmentSystem.leftHandAquireWeapon, entry.leftEquipment);
+    }
+
+    /// <summary>
+    /// The hand takes the piece when it wakes; a hand that is already awake and running (a level
+    /// changed on a started unit) takes it at once.
+    /// </summary>
+    private static void GiveHand(AquireWeapon? hand, SceneObject piece)
+    {
+        if (hand == null) return;
+        hand.equipmentToSpawn = piece;
+        if (hand.isActiveAndEnabled) hand.ReAquire();
     }
 
     /// <summary>Sets the level and applies it.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bannerfall.Content.Combat;
+using Bannerfall.Content.Minds;
 using Bannerfall.Content.Soldiers;
 using Bannerfall.Engine;
 using Bannerfall.Game.Battle;
@@ -21,6 +22,7 @@ public class SoldierSpawnTests
         var template = SoldierBuilder.CreateTemplate();
         template.name = name;
         SoldierCombat.Wire(template, new CombatWiringSettings { mobData = new EnemyData { name = name + "Template", health = 10 } });
+        MindWiring.Apply(template);
         template.AddComponent<Level>();
         return template;
     }
@@ -31,7 +33,7 @@ public class SoldierSpawnTests
         {
             name = name, itemName = name, creationCost = cost, _isUnlocked = true,
             itemGameobject = BattleSoldier(name),
-            mobData = new EnemyData { name = name + "Stats", mobName = name, health = health, userLevel = strength },
+            mobData = new EnemyData { name = name + "Stats", mobName = name, mobID = 9, health = health, userLevel = strength, moveSpeed = 2f, rotationSpeed = 5f, visionDistance = 20 },
             modifiedUnitData = new ModifiedUnitData_Kavrel { name = name + "Levels" },
         };
         item.modifiedUnitData.levels.Add(new LevelData());
@@ -110,9 +112,14 @@ public class SoldierSpawnTests
             Assert.InRange(soldier.transform.position.X, -6.5f, 6.5f);
         }
         foreach (var soldier in soldiers)
+        {
             Assert.Equal(Color.red, soldier.GetComponent<SoldierBody>()!.torso!.GetComponent<MeshRenderer>()!.sharedMaterial!.color);
+            Assert.Equal(1, soldier.GetComponent<EnemyV2>()!.mobID); // the spawner's team, not the unit record's
+        }
         // The king comes unturned; tapped units come with random pitch and roll, which their controller turns upright.
         Assert.True(king.GetComponent<SoldierBody>()!.IsUpright());
+        host.RunFor(3f, Dt);
+        Assert.All(soldiers, s => Assert.True(s.GetComponent<SoldierBody>()!.IsUpright(), s.name + " is not upright"));
         Assert.Equal(300, king.GetComponent<HealthScript>()!.currentHealth);
 
         king.GetComponent<HealthScript>()!.Damage(1000, null);

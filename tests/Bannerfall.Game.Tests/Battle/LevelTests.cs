@@ -1,5 +1,6 @@
 using Bannerfall.Engine;
 using Bannerfall.Game.Battle;
+using Bannerfall.Game.Bodies;
 using Bannerfall.Game.Combat;
 using Bannerfall.Game.Data;
 using static Bannerfall.Game.Tests.Battle.BattleFixture;
@@ -8,10 +9,17 @@ namespace Bannerfall.Game.Tests.Battle;
 
 public class LevelTests
 {
-    private static readonly SceneObject Helmet = SceneObject.CreateTemplate("IronHelmet");
-    private static readonly SceneObject Plate = SceneObject.CreateTemplate("IronPlate");
-    private static readonly SceneObject Axe = SceneObject.CreateTemplate("Axe");
-    private static readonly SceneObject Shield = SceneObject.CreateTemplate("Shield");
+    private static readonly SceneObject Helmet = Piece("IronHelmet", AquirableEquipment.EquipmentType.Helmet);
+    private static readonly SceneObject Plate = Piece("IronPlate", AquirableEquipment.EquipmentType.Chestplate);
+    private static readonly SceneObject Axe = Piece("Axe", AquirableEquipment.EquipmentType.MeleeWeapon);
+    private static readonly SceneObject Shield = Piece("Shield", AquirableEquipment.EquipmentType.Shield);
+
+    private static SceneObject Piece(string name, AquirableEquipment.EquipmentType type)
+    {
+        var piece = SceneObject.CreateTemplate(name);
+        piece.AddComponent<AquirableEquipment>().Type = type;
+        return piece;
+    }
 
     /// <summary>Level 0 changes nothing; level 1 adds a helmet and an axe; level 2 everything, with multipliers.</summary>
     private static ModifiedUnitData_Kavrel Table()
@@ -27,25 +35,47 @@ public class LevelTests
         return table;
     }
 
+    /// <summary>A unit with an armour taker, two hands and the hub that groups them.</summary>
     private static ItemData Guard(int health = 100, int userLevel = 3)
     {
         var template = UnitTemplate("Guard");
-        template.AddComponent<TestEquipmentHub>();
+        var armour = template.AddComponent<AquireEquipment>();
+        armour.helmetSpawnloc = new SceneObject("HeadMark", template.transform).transform;
+        armour.chestplateSpawnloc = new SceneObject("ChestMark", template.transform).transform;
+        var hub = template.AddComponent<EquipmentSystem>();
+        hub.aquireEquipment = armour;
+        hub.rightHandAquireWeapon = Hand(template, "RightHand", AquireWeapon.LeftRight.Right);
+        hub.leftHandAquireWeapon = Hand(template, "LeftHand", AquireWeapon.LeftRight.Left);
         var item = Item("Guard", creationCost: 0, template: template, health: health, userLevel: userLevel);
         item.modifiedUnitData = Table();
         return item;
     }
+
+    private static AquireWeapon Hand(SceneObject unit, string name, AquireWeapon.LeftRight side)
+    {
+        var hand = new SceneObject(name, unit.transform).AddComponent<AquireWeapon>();
+        hand.hand = side;
+        hand.wielder = unit;
+        hand.shieldSpawnLocation = hand.transform;
+        hand.swordSpawnLocation = hand.transform;
+        return hand;
+    }
+
+    private static string? Held(SceneObject unit, string hand) =>
+        unit.transform.Find(hand)!.gameObject.GetComponent<AquireWeapon>()!.spawnedEquipment?.name;
+
+    private static string[] Worn(SceneObject unit) =>
+        unit.GetComponent<AquireEquipment>()!.equipped.Select(p => p.name).ToArray();
 
     [Fact]
     public void A_level_zero_entry_of_ones_and_zeros_leaves_the_template_unchanged()
     {
         using var f = new BattleFixture();
         var (_, _, _, unit) = f.Spawn(Guard(), null, null, level: 0);
-        var hub = unit!.GetComponent<TestEquipmentHub>()!;
-        Assert.Empty(hub.armour);
-        Assert.Null(hub.right);
-        Assert.Null(hub.left);
-        var health = unit.GetComponent<HealthScript>()!;
+        Assert.Empty(Worn(unit!));
+        Assert.Null(Held(unit!, "RightHand"));
+        Assert.Null(Held(unit!, "LeftHand"));
+        var health = unit!.GetComponent<HealthScript>()!;
         Assert.Equal((100, 3), (health.currentHealth, health.userLevel));
     }
 
@@ -54,11 +84,10 @@ public class LevelTests
     {
         using var f = new BattleFixture();
         var (_, _, _, unit) = f.Spawn(Guard(health: 100, userLevel: 3), null, null, level: 2);
-        var hub = unit!.GetComponent<TestEquipmentHub>()!;
-        Assert.Equal(new[] { "IronHelmet", "IronPlate" }, hub.armour);
-        Assert.Same(Axe, hub.right);
-        Assert.Same(Shield, hub.left);
-        var health = unit.GetComponent<HealthScript>()!;
+        Assert.Equal(new[] { "IronHelmet(Clone)", "IronPlate(Clone)" }, Worn(unit!));
+        Assert.All(unit!.GetComponent<AquireEquipment>()!.equipped, piece => Assert.Same(unit.transform, piece.transform.parent));
+        Assert.Equal(("Axe(Clone)", "Shield(Clone)"), (Held(unit!, "RightHand"), Held(unit!, "LeftHand")));
+        var health = unit!.GetComponent<HealthScript>()!;
         Assert.Equal((100, 3), (health.currentHealth, health.userLevel));
     }
 
@@ -73,6 +102,8 @@ public class LevelTests
 
         level.ChangeLevel(2);
         Assert.Equal((190, 5), (health.currentHealth, health.userLevel));
+        Assert.Equal(("Axe(Clone)", "Shield(Clone)"), (Held(unit, "RightHand"), Held(unit, "LeftHand")));
+        Assert.Equal(new[] { "IronHelmet(Clone)", "IronPlate(Clone)" }, Worn(unit));
         level.ChangeLevel(2);
         Assert.Equal((361, 7), (health.currentHealth, health.userLevel));
 
@@ -83,18 +114,19 @@ public class LevelTests
     }
 
     [Fact]
-    public void A_hub_set_on_the_template_points_at_the_copy_s_own_hub()
+    public void A_hub_set_on_the_template_points_at_the_copy_s_own_takers()
     {
         using var f = new BattleFixture();
         var item = Guard();
         var template = item.itemGameobject!;
-        template.GetComponent<Level>()!.equipmentSystem = template.GetComponent<TestEquipmentHub>();
+        template.GetComponent<Level>()!.equipmentSystem = template.GetComponent<EquipmentSystem>();
 
         var (_, _, _, unit) = f.Spawn(item, null, null, level: 1);
 
-        Assert.Same(unit!.GetComponent<TestEquipmentHub>(), unit.GetComponent<Level>()!.equipmentSystem);
-        Assert.Equal(new[] { "IronHelmet" }, unit.GetComponent<TestEquipmentHub>()!.armour);
-        Assert.Empty(template.GetComponent<TestEquipmentHub>()!.armour);
+        Assert.Same(unit!.GetComponent<EquipmentSystem>(), unit.GetComponent<Level>()!.equipmentSystem);
+        Assert.Equal(new[] { "IronHelmet(Clone)" }, Worn(unit));
+        Assert.Empty(template.GetComponent<AquireEquipment>()!.equipped);
+        Assert.Null(template.GetComponent<EquipmentSystem>()!.rightHandAquireWeapon!.equipmentToSpawn);
     }
 
     [Theory]
@@ -122,7 +154,7 @@ public class LevelTests
         var (_, _, _, unit) = f.Spawn(item, null, null, level: 2);
         f.Host.Tick(Dt);
         unit!.GetComponent<Level>()!.ChangeLevel(2);
-        Assert.Empty(unit.GetComponent<TestEquipmentHub>()!.armour);
+        Assert.Empty(Worn(unit));
         Assert.Equal(100, unit.GetComponent<HealthScript>()!.currentHealth);
     }
 }
