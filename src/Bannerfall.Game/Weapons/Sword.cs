@@ -15,7 +15,7 @@ namespace Bannerfall.Game.Weapons;
 /// a cooldown. Two weapons that meet compare their strength: the weaker goes limp and is pushed
 /// away. It also stops projectiles that fly into it.
 /// </summary>
-public partial class Sword : Component, IMeleeWeapon, IArmedWeapon, IMeleeTargeting, IWeaponForce
+public partial class Sword : Component, IMeleeWeapon, IArmedWeapon, IMeleeTargeting
 {
     public enum SwordMechanics { Procedural = 0, Simple = 1 }
 
@@ -49,8 +49,7 @@ public partial class Sword : Component, IMeleeWeapon, IArmedWeapon, IMeleeTarget
     public HealthScript? healthScript;
     public int userInstanceID;
     public bool _canDamage;
-    /// <summary>Whether the weapon is fast enough to hurt right now (an animation may also switch it).</summary>
-    public bool _hasForce { get; set; }
+    public bool _hasForce;
     public float damageCooldown;
     public int swordLevel;
     public int userLevel;
