@@ -10,7 +10,8 @@ namespace Bannerfall.Desktop;
 /// </summary>
 public static class Program
 {
-    public const string MainMenuScene = "MainMenu";
+    /// <summary>Where the game starts when the command line names no scene.</summary>
+    public const string MainMenuScene = ContentScenes.MainMenu;
 
     public static int Main(string[] args)
     {
@@ -36,7 +37,7 @@ public static class Program
 
         var host = new GameHost(options.Seed);
         ContentScenes.RegisterAll(host.Scenes);
-        string scene = options.Scene ?? (host.Scenes.IsRegistered(MainMenuScene) ? MainMenuScene : ContentScenes.Showcase);
+        string scene = options.Scene ?? MainMenuScene;
         if (!host.Scenes.IsRegistered(scene))
         {
             Console.Error.WriteLine($"Bannerfall: there is no scene \"{scene}\"; the scenes are: {string.Join(", ", host.Scenes.Names.Order(StringComparer.Ordinal))}.");

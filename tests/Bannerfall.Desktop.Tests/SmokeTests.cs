@@ -40,6 +40,24 @@ public class SmokeTests
     }
 
     [DisplayFact]
+    public void Without_a_scene_the_game_opens_on_the_main_menu()
+    {
+        string png = Path.Combine(Path.GetTempPath(), $"bannerfall-menu-{Guid.NewGuid():N}.png");
+        try
+        {
+            var (code, stdout, stderr) = ProgramRunner.Run($"--frames 60 --screenshot \"{png}\"");
+            Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+            Assert.DoesNotContain("[error]", stdout + stderr);
+            var picture = PngPicture.Read(png);
+            Assert.True(picture.DistinctColours() > 500, $"only {picture.DistinctColours()} colours: the menu looks flat");
+        }
+        finally
+        {
+            if (File.Exists(png)) File.Delete(png);
+        }
+    }
+
+    [DisplayFact]
     public void The_ui_gallery_draws_its_widgets_with_real_text_at_the_asked_size()
     {
         string png = Path.Combine(Path.GetTempPath(), $"bannerfall-gallery-{Guid.NewGuid():N}.png");

@@ -4,6 +4,8 @@ using Bannerfall.Content.Scenes.Range;
 using Bannerfall.Content.Scenes.Shop;
 using Bannerfall.Content.Scenes.Showcase;
 using Bannerfall.Content.Scenes.UiGallery;
+using Bannerfall.Content.Scenes.SpectatorDemo;
+using Bannerfall.Content.Scenes.Menu;
 using Bannerfall.Engine;
 
 namespace Bannerfall.Content.Scenes;
@@ -16,6 +18,8 @@ public static class ContentScenes
     public const string Parade = "Parade";
     public const string UiGallery = "UiGallery";
     public const string Shop = "Shop";
+    public const string MainMenu = MainMenuScene.Name;
+    public const string SpectatorDemo = SpectatorDemoScene.Name;
     public const string Range = RangeScene.Name;
 
     public static void RegisterAll(SceneRegistry scenes)
@@ -26,6 +30,9 @@ public static class ContentScenes
         scenes.Register(Parade, ParadeScene.Build);
         scenes.Register(UiGallery, UiGalleryScene.Build);
         scenes.Register(Shop, ShopScene.Build);
+        scenes.Register(MainMenu, MainMenuScene.Build);
+        scenes.Register(SpectatorDemo, SpectatorDemoScene.Build);
+        scenes.Register(SpectatorDemoScene.EndingName, SpectatorDemoScene.BuildEnding);
         scenes.Register(Range, RangeScene.Build);
     }
 }

@@ -89,9 +89,22 @@ public sealed class ShopSceneTests : IDisposable
     }
 
     [Fact]
-    public void Back_warns_while_there_is_no_main_menu()
+    public void Back_returns_to_the_main_menu()
     {
         using var host = LoadShop();
+        SceneObject.Find("Back")!.GetComponent<UIButton>()!.Press();
+        host.Step(3, 1f / 60f);
+        Assert.NotNull(SceneObject.Find("Main menu"));
+        Assert.Null(SceneObject.Find("Shop canvas"));
+    }
+
+    [Fact]
+    public void Back_warns_when_the_build_has_no_main_menu()
+    {
+        using var host = new GameHost(seed: 1);
+        host.Scenes.Register(ContentScenes.Shop, Bannerfall.Content.Scenes.Shop.ShopScene.Build);
+        Assert.True(host.Scenes.Load(ContentScenes.Shop));
+        host.Step(3, 1f / 60f);
         using var log = Log.Capture();
         SceneObject.Find("Back")!.GetComponent<UIButton>()!.Press();
         Assert.Equal(new[] { "There is no scene \"MainMenu\" to go back to yet." }, log.Warnings);
