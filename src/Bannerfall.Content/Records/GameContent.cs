@@ -1,5 +1,6 @@
 using Bannerfall.Content.Combat;
 using Bannerfall.Content.Soldiers;
+using Bannerfall.Content.Weapons;
 using Bannerfall.Content.Weapons.Ranged;
 using Bannerfall.Engine;
 using Bannerfall.Game.Data;
@@ -65,6 +66,8 @@ public sealed class GameContent
         var effects = new CombatEffects();
         sounds.Register(assets);
         effects.Register(assets);
+        new MeleeSounds().Register(assets);
+        new MeleeEffects().Register(assets);
         RangedWeapons.Register(assets);
         return (assets, sounds, effects);
     }

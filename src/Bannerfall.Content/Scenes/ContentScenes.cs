@@ -1,7 +1,10 @@
+using Bannerfall.Content.Scenes.Armoury;
 using Bannerfall.Content.Scenes.Proving;
+using Bannerfall.Content.Scenes.Hunt;
 using Bannerfall.Content.Scenes.Parade;
 using Bannerfall.Content.Scenes.Range;
 using Bannerfall.Content.Scenes.Shop;
+using Bannerfall.Content.Scenes.Skirmish;
 using Bannerfall.Content.Scenes.Showcase;
 using Bannerfall.Content.Scenes.UiGallery;
 using Bannerfall.Content.Scenes.SpectatorDemo;
@@ -20,6 +23,9 @@ public static class ContentScenes
     public const string Shop = "Shop";
     public const string MainMenu = MainMenuScene.Name;
     public const string SpectatorDemo = SpectatorDemoScene.Name;
+    public const string Skirmish = SkirmishScene.Name;
+    public const string Hunt = HuntScene.Name;
+    public const string Armoury = ArmouryScene.Name;
     public const string Range = RangeScene.Name;
 
     public static void RegisterAll(SceneRegistry scenes)
@@ -33,6 +39,9 @@ public static class ContentScenes
         scenes.Register(MainMenu, MainMenuScene.Build);
         scenes.Register(SpectatorDemo, SpectatorDemoScene.Build);
         scenes.Register(SpectatorDemoScene.EndingName, SpectatorDemoScene.BuildEnding);
+        scenes.Register(Skirmish, SkirmishScene.Build);
+        scenes.Register(Hunt, HuntScene.Build);
+        scenes.Register(Armoury, ArmouryScene.Build);
         scenes.Register(Range, RangeScene.Build);
     }
 }

@@ -67,6 +67,8 @@ internal sealed class TriggerPass
     private readonly int[] levelLayers = new int[4];
     private int largeStart, largeEnd;
     private int[] gridOrder = new int[64];
+    /// <summary>The layers any trigger of this pass may overlap; colliders on other layers sit the pass out.</summary>
+    private int wantedLayers;
     /// <summary>Whether any collider's side listens to OnTriggerStay this pass.</summary>
     private bool anyStay;
 
@@ -107,6 +109,12 @@ internal sealed class TriggerPass
             gridOrder = new int[n];
         }
 
+        // Only the layers some trigger can touch take part: a crowd's limbs and bodies on layers no
+        // detection volume looks at are neither moved nor gridded.
+        int wanted = 0;
+        for (int i = 0; i < triggerCount; i++) wanted |= world.CollisionMaskOf(triggerList[i].layerCached);
+        wantedLayers = wanted;
+
         int threads = parallel ? JThreadPool.Instance.ThreadCount : 1;
         RunBatches(volumesBatch, slotCount, threads, 256);
         anyStay = false;
@@ -130,7 +138,8 @@ internal sealed class TriggerPass
         for (int i = batch.Start; i < batch.End; i++)
         {
             var c = slots[i];
-            if (c == null || !c.placed || c.body != null && !c.body.detectCollisions)
+            if (c == null || !c.placed || c.body != null && !c.body.detectCollisions
+                || !c.isTriggerPlaced && (wantedLayers & (1 << c.layerCached)) == 0)
             {
                 active[i] = false;
                 continue;

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Bannerfall.Engine;
 using Bannerfall.Game.Bodies;
@@ -118,11 +119,135 @@ public partial class EnemyV2 : Component, IUnitController
     public bool _decisionReady;
     public bool _canChangeRotation = true;
 
+    /// <summary>Whether <see cref="Start"/> has set the unit up.</summary>
+    private bool setUp;
+
     /// <summary>The army's retreat order: walk back to the patrol flag and hold there, still fighting.</summary>
     public bool _forceRetreat
     {
         get => forceRetreatValue;
         set => forceRetreatValue = value;
+    }
+
+    protected override void Awake()
+    {
+        dataHolder = GetComponent<DataHolder>() ?? dataHolder;
+        healthScript = GetComponent<HealthScript>() ?? healthScript;
+        skillManager = GetComponent<ISkillManager>() ?? skillManager;
+        if (rb == null) rb = GetComponent<RigidBody>();
+        foreach (var marker in GetComponentsInChildren<TargetThis>())
+            if (!targetThis.Contains(marker)) targetThis.Add(marker);
+    }
+
+    protected override void Start()
+    {
+        enemyData = dataHolder?.mobData;
+        if (enemyData == null)
+        {
+            Log.Error($"\"{name}\" has no unit record; its controller stays idle.");
+            enabled = false;
+            return;
+        }
+
+        foreach (var marker in targetThis)
+            if (Alive(marker)) marker.gameObject.SetActive(false);
+
+        mobID = ResolveMobID();
+
+        // Movement.
+        mounterScript = GetComponent<IMounter>();
+        moveSpeed = enemyData.moveSpeed;
+        lookSmoothness = enemyData.rotationSpeed;
+        fearIndex = enemyData.fearIndex;
+        _minChangeDecisionTime = enemyData._minChangeDecisionTime;
+        _maxChangeDecisionTime = enemyData._maxChangeDecisionTime;
+        changeRotationTimer = Rand.Range(_minChangeDecisionTime, _maxChangeDecisionTime);
+        originalMovementSpeed = moveSpeed;
+        originalLookSpeed = lookSmoothness;
+        quickDecisionTimer = 3f;
+        _randomTooNearVariable = Rand.Range(enemyData.tooNearDistance, enemyData.tooNearDistance + Rand.Range(0.1f, 1f));
+        if (mounterScript != null)
+        {
+            mounterScript.onMount += OnMounted;
+            mounterScript.onDismount += OnDismounted;
+        }
+
+        // Patrol.
+        maxPatrolDistance = enemyData.maxPatrolDistance;
+        if (enemyData._guardSpawnPoint)
+        {
+            _guardSpawnPoint = true;
+            waypoint = new SceneObject("PatrolFlag");
+            waypoint.SetActive(false);
+            waypoint.transform.position = transform.position;
+            StartRoutine(PlaceWaypoint());
+        }
+
+        // Sight.
+        moveDirection = new Vector3(Rand.Range(-1f, 1f), 0f, Rand.Range(-1f, 1f));
+        visionDistance = enemyData.visionDistance;
+        fieldOfView = enemyData.fieldOfView;
+        playerNearRange = enemyData.playerNearRange;
+        rangeAttackRange = enemyData.rangedAttackRange;
+        meleeRange = enemyData.meleeRange;
+        _hasLineOfSight = enemyData._hasLineOfSight;
+        lastSeenFlag = new SceneObject("LastSeenFlag");
+        lastSeenFlag.SetActive(false);
+
+        StartRoutine(CombatSetUp());
+
+        int behaviorValue = (int)enemyData.behavior;
+        if (behaviorValue is >= 0 and <= 2) behavior = (BehaviorState)behaviorValue;
+
+        foreach (var marker in targetThis)
+        {
+            if (!Alive(marker)) continue;
+            marker.mobID = mobID;
+            marker.gameObject.SetActive(true);
+        }
+
+        previousType = type;
+        setUp = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (mounterScript != null && (mounterScript is not Component c || Alive(c)))
+        {
+            mounterScript.onMount -= OnMounted;
+            mounterScript.onDismount -= OnDismounted;
+        }
+    }
+
+    /// <summary>
+    /// The team this unit fights for: the spawner's, when it gave one, else the unit record's.
+    /// The same answer before and after <see cref="Start"/>, so the unit's detection volume can
+    /// ask for it whichever starts first.
+    /// </summary>
+    public int ResolveMobID()
+    {
+        if (_forceChangeMobID) return forceChangedID;
+        var data = enemyData ?? dataHolder?.mobData;
+        return data != null ? data.mobID : mobID;
+    }
+
+    /// <summary>A second after start, the patrol flag moves to where the unit then stands.</summary>
+    private IEnumerator PlaceWaypoint()
+    {
+        yield return Wait.Seconds(1f);
+        if (waypoint != null && Alive(waypoint)) waypoint.transform.position = transform.position;
+    }
+
+    private void OnMounted()
+    {
+        _isMounted = true;
+        moveSpeed = 0f;
+    }
+
+    private void OnDismounted()
+    {
+        _isMounted = false;
+        moveSpeed = originalMovementSpeed;
     }
 
     /// <summary>Puts the unit's speed back to what it was set up with.</summary>

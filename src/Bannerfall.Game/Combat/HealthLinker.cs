@@ -72,6 +72,8 @@ public partial class HealthLinker : Component
     /// <summary>Half-angle, in whole degrees, of the random turn a deflected projectile takes (−80 to 79).</summary>
     public const int DeflectAngle = 80;
     public const float ArmourBounceImpulse = 1000f;
+    /// <summary>The most speed a blade bouncing off armour is given, in metres a second.</summary>
+    public const float ArmourBounceMaxSpeed = 10f;
 
     private bool setUpDone;
 
@@ -288,13 +290,20 @@ public partial class HealthLinker : Component
             {
                 var away = impactPoint - transform.position;
                 if (away.LengthSquared() > 0f) away = Vector3.Normalize(away);
-                rb.AddForceAtPosition(away * ArmourBounceImpulse, impactPoint, ForceMode.Impulse);
+                rb.AddForceAtPosition(away * BounceImpulse(rb), impactPoint, ForceMode.Impulse);
             }
         }
         if (deflected) return;
         ArmorWear(damage);
         ArmorBreak(reportMissingBody: true);
     }
+
+    /// <summary>
+    /// The bounce of a blade off armour: an impulse of <see cref="ArmourBounceImpulse"/>, but never
+    /// more than a change of <see cref="ArmourBounceMaxSpeed"/> for a light blade, whose hand would
+    /// otherwise pass the whole shove on to its wielder's body and fling it.
+    /// </summary>
+    public static float BounceImpulse(RigidBody blade) => MathF.Min(ArmourBounceImpulse, blade.mass * ArmourBounceMaxSpeed);
 
     // ---------------------------------------------------------------- knockback forwards
 

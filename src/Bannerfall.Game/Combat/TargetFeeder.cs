@@ -27,6 +27,10 @@ public class TargetFeeder : Component, ITargetFeeder
     public float raycastCooldown = 1f;
     public float lastRaycastTime;
 
+    // Scratch of the scan: entries by their straight distance.
+    private int[] order = new int[16];
+    private float[] bound = new float[16];
+
     /// <summary>Radius of a sphere volume.</summary>
     public int visionDistance
     {
@@ -36,19 +40,152 @@ public class TargetFeeder : Component, ITargetFeeder
 
     protected override void Start()
     {
-    }
+        healthScript = GetComponentInParent<HealthScript>(includeInactive: true);
+        if (healthScript != null) mobInstanceID = healthScript.mobInstanceID;
 
-    protected override void Update()
-    {
+        var volume = GetComponent<Collider>();
+        if (volume is SphereCollider sphere) sphere.radius = 0f;
+        else if (volume is BoxCollider box)
+        {
+            originalBoxSize = box.size;
+            box.size = Vector3.Zero;
+        }
+
+        var data = GetComponentInParent<DataHolder>(includeInactive: true);
+        if (data != null && data.mobData != null) visionDistance = data.mobData.visionDistance;
+
+        var unit = GetComponentInParent<EnemyV2>(includeInactive: true);
+        if (unit != null)
+        {
+            int team = unit.ResolveMobID();
+            if (team != 0)
+            {
+                allyMobID.Add(team);
+                var allies = unit.enemyData?.builtInAllies ?? unit.dataHolder?.mobData?.builtInAllies;
+                if (allies != null) allyMobID.AddRange(allies);
+                var seen = new HashSet<int>();
+                allyMobID.RemoveAll(id => !seen.Add(id));
+            }
+        }
+
+        UpdateVisionDistance();
+        if (raycastEye == null) raycastEye = transform;
     }
 
     /// <summary>Re-applies <see cref="visionDistance"/> to the volume (a king's is widened to see the whole field).</summary>
     public void UpdateVisionDistance()
     {
+        var volume = GetComponent<Collider>();
+        if (volume == null)
+        {
+            var sphere = gameObject.AddComponent<SphereCollider>();
+            sphere.radius = Math.Max(0, visionDistance);
+            sphere.isTrigger = true;
+        }
+        else if (volume is SphereCollider sphere) sphere.radius = Math.Max(0, visionDistance);
+        else if (volume is BoxCollider box)
+        {
+            box.size = originalBoxSize;
+            box.isTrigger = true;
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.gameObject.CompareTag(TargetThis.TargetTag) || ignoreList.Contains(other)) return;
+        var marker = other.gameObject.GetComponent<TargetThis>();
+        if (marker == null) return;
+        if (allyMobID.Contains(marker.mobID)) return;
+        if (marker.instanceID == mobInstanceID) return;
+        enemiesInTrigger.Add(other.gameObject);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!other.gameObject.CompareTag(TargetThis.TargetTag)) return;
+        enemiesInTrigger.Remove(other.gameObject);
+    }
+
+    protected override void Update()
+    {
+        if (!Alive(target)) target = null;
+        if (target == null)
+        {
+            DropInactive();
+            Scan();
+        }
+        if (target == null) return;
+
+        if (target.activeInHierarchy && enemiesInTrigger.Contains(target))
+        {
+            if (Time.time - lastRaycastTime > raycastCooldown)
+            {
+                Retartget();
+                lastRaycastTime = Time.time;
+            }
+        }
+        else
+        {
+            if (!target.activeInHierarchy) target = null;
+            Retartget();
+        }
     }
 
     /// <summary>Looks again: the nearest visible marker in the volume becomes the target, or none.</summary>
     public void Retartget()
     {
+        nearestTarget = null;
+        nearestDistance = float.MaxValue;
+        DropInactive();
+        Scan();
+        target = nearestTarget;
     }
+
+    /// <summary>
+    /// Looks at every marker in the volume and keeps the one whose ray distance beats
+    /// <see cref="nearestDistance"/> (strictly; of two at the same distance the earlier in the list
+    /// wins). Markers are tried nearest first by straight distance, which no ray can beat, so
+    /// the rays stop as soon as no marker left could win: a crowd costs a few rays, not one each.
+    /// </summary>
+    private void Scan()
+    {
+        var eye = raycastEye != null && Alive(raycastEye) ? raycastEye : transform;
+        var from = eye.position;
+        int n = enemiesInTrigger.Count;
+        if (n == 0) return;
+        if (order.Length < n)
+        {
+            order = new int[Math.Max(n, order.Length * 2)];
+            bound = new float[order.Length];
+        }
+        int count = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var entry = enemiesInTrigger[i];
+            if (!entry.activeInHierarchy) continue;
+            bound[count] = Sight.LowerBound(from, entry);
+            order[count++] = i;
+        }
+        Array.Sort(bound, order, 0, count);
+
+        float best = nearestDistance;
+        int bestIndex = -1;
+        for (int k = 0; k < count; k++)
+        {
+            if (bound[k] > best) break;
+            int i = order[k];
+            if (!Sight.RayDistance(from, enemiesInTrigger[i], layerMask, out float distance)) continue;
+            if (distance < best || (bestIndex >= 0 && distance == best && i < bestIndex))
+            {
+                best = distance;
+                bestIndex = i;
+            }
+        }
+        if (bestIndex < 0) return;
+        nearestDistance = best;
+        nearestTarget = enemiesInTrigger[bestIndex];
+        target = nearestTarget;
+    }
+
+    private void DropInactive() => enemiesInTrigger.RemoveAll(o => !Alive(o) || !o.activeInHierarchy);
 }

@@ -60,6 +60,7 @@ public class ChangeSlots : Component
                 if (slot.itemData != null) Log.Warning("ShowItemData component not found on DataHolder: " + slot.gameObject.name);
             }
             else card.UpdatedSelection();
+            slot.GetComponent<Battle.UpgradeLevel>()?.UpdatedSelection();
         }
         if (buttonSelectionLogic != null) buttonSelectionLogic.ClearSelection();
     }

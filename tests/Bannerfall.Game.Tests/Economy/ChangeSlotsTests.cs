@@ -133,4 +133,30 @@ public class ChangeSlotsTests
         f.Host.Tick(0.02f);
         Assert.Contains("ShowItemData component not found on DataHolder: Bare slot", log.Warnings);
     }
+
+    [Fact]
+    public void A_slot_with_an_upgrade_control_shows_the_level_of_the_card_it_now_holds()
+    {
+        using var f = new EconomyFixture();
+        var first = EconomyFixture.Item("First", unlocked: true);
+        first.currentLevel = 2;
+        var second = EconomyFixture.Item("Second", unlocked: true);
+        second.currentLevel = second.maxLevel;
+        var canvas = UIFactory.CreateCanvas();
+        var card = new Card(canvas.transform, "Slot");
+        var upgrade = card.Object.AddComponent<UpgradeLevel>();
+        upgrade.levelTextUI = UIFactory.CreateText("Level", canvas.transform, "");
+        upgrade.costTextUI = UIFactory.CreateText("Price", canvas.transform, "");
+        var o = new SceneObject("Slots");
+        o.SetActive(false);
+        var slots = o.AddComponent<ChangeSlots>();
+        slots.dataHolders = new[] { card.Holder };
+        slots.itemDataArray = new[] { first, second };
+        o.SetActive(true);
+        f.Host.Tick(0.02f);
+
+        Assert.Equal("LVL 2", upgrade.levelTextUI.text);
+        slots.NextSelection();
+        Assert.Equal("MAX", upgrade.levelTextUI.text);
+    }
 }

@@ -1,0 +1,127 @@
+using System.Collections;
+using System.Numerics;
+using Bannerfall.Engine;
+
+namespace Bannerfall.Game.Combat;
+
+/// <summary>
+/// Moves the two aim points that a unit's head and torso look at (through the rig's aim
+/// constraints): toward the unit's target while it has one; otherwise the head drifts back to
+/// its rest point and now and then glances aside.
+/// </summary>
+public class HeadAndBodyTarget : Component
+{
+    public SceneObject? headTarget;
+    public float headRotateSpeed;
+    public SceneObject? bodyTarget;
+    public float bodyRotateSpeed;
+    public EnemyV2? bot;
+    public SceneObject? target;
+    public SceneObject? headTargetOrigin;
+    public bool _lookingRandomly;
+    public float lookRandomlyCooldown = 2f;
+    public float lookRandomlyTimer;
+
+    /// <summary>Farthest sideways reach of a glance.</summary>
+    public const float GlanceSideways = 7f;
+
+    /// <summary>Farthest upward reach of a glance.</summary>
+    public const float GlanceUp = 1f;
+
+    // The rest point in the space of the head target's parent (the unit), so that it goes
+    // where the unit goes; with no parent it is a fixed point of the world.
+    private Vector3 restLocal;
+    private Transform? restSpace;
+    private RoutineHandle? glance;
+
+    protected override void Awake()
+    {
+        bot = GetComponentInParent<EnemyV2>(includeInactive: true);
+        if (headTarget != null)
+        {
+            var t = headTarget.transform;
+            headTargetOrigin = SceneObject.Instantiate(headTarget, t.position, t.rotation);
+            headTargetOrigin.name = headTarget.name + " rest";
+            restSpace = t.parent;
+            restLocal = restSpace != null ? restSpace.InverseTransformPoint(t.position) : t.position;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Alive(headTargetOrigin)) Destroy(headTargetOrigin!);
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        FollowRest();
+        target = bot != null ? bot.target : null;
+        if (Alive(target))
+        {
+            // A target ends a glance at once: the head follows the target alone.
+            if (glance != null && !glance.IsDone)
+            {
+                glance.Stop();
+                _lookingRandomly = false;
+            }
+            var at = target!.transform.position;
+            MoveToward(headTarget, at, headRotateSpeed * dt);
+            MoveToward(bodyTarget, at, bodyRotateSpeed * dt);
+            return;
+        }
+
+        lookRandomlyTimer -= dt;
+        if (lookRandomlyTimer < 0f)
+        {
+            if (Rand.Range(0, 2) == 0 && headTarget != null && !_lookingRandomly)
+            {
+                _lookingRandomly = true;
+                glance = StartRoutine(Glance(headTarget.transform));
+            }
+            lookRandomlyTimer = lookRandomlyCooldown;
+        }
+        if (!_lookingRandomly && Alive(headTargetOrigin))
+            MoveToward(headTarget, headTargetOrigin!.transform.position, headRotateSpeed * dt);
+    }
+
+    /// <summary>Keeps the rest point where the head target rested on the unit.</summary>
+    private void FollowRest()
+    {
+        if (!Alive(headTargetOrigin)) return;
+        headTargetOrigin!.transform.position = RestPoint();
+    }
+
+    private Vector3 RestPoint() => restSpace != null && Alive(restSpace.gameObject) ? restSpace.TransformPoint(restLocal) : restLocal;
+
+    private static void MoveToward(SceneObject? point, Vector3 destination, float fraction)
+    {
+        if (point == null) return;
+        var t = point.transform;
+        t.position = Vector3.Lerp(t.position, destination, Math.Clamp(fraction, 0f, 1f));
+    }
+
+    /// <summary>
+    /// A look aside: up to <see cref="GlanceSideways"/> to either side and <see cref="GlanceUp"/>
+    /// up from the rest point (in the unit's own right and up), reached in a straight line over
+    /// 0.6 to 1.5 seconds, held for 1 to 3 whole seconds.
+    /// </summary>
+    private IEnumerator Glance(Transform head)
+    {
+        var offset = new Vector3(Rand.Range(-GlanceSideways, GlanceSideways), Rand.Range(0f, GlanceUp), 0f);
+        float duration = Rand.Range(0.6f, 1.5f);
+        var from = head.position;
+        // Measured from the unit, so that a walking unit carries its glance along.
+        Vector3 fromLocal = restSpace != null ? restSpace.InverseTransformPoint(from) : from;
+        for (float t = 0f; t < duration && Alive(head.gameObject); t += Time.deltaTime)
+        {
+            var destLocal = restLocal + offset;
+            var local = Vector3.Lerp(fromLocal, destLocal, t / duration);
+            head.position = restSpace != null ? restSpace.TransformPoint(local) : local;
+            yield return null;
+        }
+        if (Alive(head.gameObject)) head.position = restSpace != null ? restSpace.TransformPoint(restLocal + offset) : restLocal + offset;
+        yield return Wait.Seconds(Rand.Range(1, 4));
+        _lookingRandomly = false;
+    }
+}
