@@ -44,11 +44,15 @@ public partial class Bullet
         _hasStuckToAParent = true;
     }
 
-    /// <summary>A body part of the unit that launched this projectile: it leaves its shooter without touching him.</summary>
+    /// <summary>
+    /// A body part of the unit that launched this projectile, or a piece it carries on one (the
+    /// launcher in its hand): the projectile leaves its shooter without touching him.
+    /// </summary>
     public bool IsOwnBody(Collider k)
     {
         if (owner == null || !Alive(owner)) return false;
         var part = k.GetComponent<HealthLinker>();
+        if (part == null && k.attachedRigidbody is { } body && Alive(body)) part = body.GetComponent<HealthLinker>();
         return part != null && part.parentHealthScript != null && part.parentHealthScript.gameObject == owner;
     }
 
