@@ -15,6 +15,9 @@ namespace Bannerfall.Bench;
 public static class SoldiersBench
 {
     private const float Dt = 0.02f;
+    private static string lastShape = "";
+    private static PhysicsStepTimings lastPhases;
+    private static string lastFrame = "";
 
     public static int Run(string[] args)
     {
@@ -24,6 +27,9 @@ public static class SoldiersBench
         Simulate(Math.Min(count, 50), 2); // warm the JIT and the worker threads up first
         var (median, upright) = Simulate(count, seconds);
         Console.WriteLine($"soldiers={count}");
+        Console.WriteLine(lastShape);
+        Console.WriteLine($"physics_phases: {lastPhases}");
+        Console.WriteLine($"frame_phases: {lastFrame}");
         Console.WriteLine($"threads={Jitter2.Parallelization.ThreadPool.Instance.ThreadCount}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soldier_ms_per_step={median:0.000}"));
         Console.WriteLine($"upright={upright}/{count}");
@@ -66,12 +72,25 @@ public static class SoldiersBench
 
         int steps = (int)(seconds / Dt);
         var times = new double[steps];
+        var phases = new PhysicsStepTimings[steps];
+        var world = host.GetSystem<PhysicsWorld>()!;
+        var probe = new FramePhaseProbe(host);
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        int gc0 = GC.CollectionCount(0);
         for (int s = 0; s < steps; s++)
         {
             long t0 = Stopwatch.GetTimestamp();
             host.Tick(Dt);
             times[s] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            phases[s] = world.LastStepTimings;
+            probe.Collect();
         }
+        lastFrame = probe.ToString();
+        long allocPerStep = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / steps;
+        int collections = GC.CollectionCount(0) - gc0;
+        lastPhases = TriggerBench.PhaseMedians(phases);
+        var raw = world.Jitter.RawData;
+        lastShape = $"bodies={world.BodyCount} joints={world.JointCount} constraints={raw.Constraints.Length} small_constraints={raw.SmallConstraints.Length} contacts={raw.Contacts.Length} touching_pairs={world.ContactPairCount} alloc_bytes_per_step={allocPerStep} gen0_collections={collections}";
         Array.Sort(times);
         int upright = bodies.Count(b => b.IsUpright());
         return (times[steps / 2], upright);

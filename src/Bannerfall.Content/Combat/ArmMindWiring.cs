@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bannerfall.Content.Soldiers;
 using Bannerfall.Engine;
+using Bannerfall.Game.Bodies;
 using Bannerfall.Game.Combat;
 
 namespace Bannerfall.Content.Combat;
@@ -9,7 +10,9 @@ namespace Bannerfall.Content.Combat;
 /// Fits a combat-wired soldier template (<see cref="SoldierCombat.Wire"/>) with its status
 /// effects (<see cref="BuffsAndDebuffs"/>: a stun effect above the head and a stun sound), hit
 /// feedback where it has a hit image (<see cref="DamageIndicator"/>), and the gaze that moves
-/// its head and torso aim points (<see cref="HeadAndBodyTarget"/>).
+/// its head and torso aim points (<see cref="HeadAndBodyTarget"/>), and on each arm whose hand
+/// takes up equipment (an <see cref="AquireWeapon"/>, so wire the equipment first) the swing
+/// animations the hand's weapon allows (<see cref="MobAnimationController"/>).
 /// </summary>
 public static class ArmMindWiring
 {
@@ -48,6 +51,15 @@ public static class ArmMindWiring
             gaze.bodyTarget = body.bodyAimPoint?.gameObject;
             gaze.headRotateSpeed = settings.headRotateSpeed;
             gaze.bodyRotateSpeed = settings.bodyRotateSpeed;
+        }
+        foreach (var hand in soldier.GetComponents<AquireWeapon>())
+        {
+            var arm = hand.hand == AquireWeapon.LeftRight.Left ? body.leftArm : body.rightArm;
+            if (arm == null || arm.GetComponent<MobAnimationController>() != null) continue;
+            var swings = arm.gameObject.AddComponent<MobAnimationController>();
+            swings.armAnimator = arm;
+            swings.aquireWeaponScript = hand;
+            swings.crossfadeValue = settings.armCrossfade;
         }
         return buffs;
     }

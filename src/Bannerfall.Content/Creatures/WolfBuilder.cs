@@ -4,6 +4,7 @@ using Bannerfall.Engine;
 using Bannerfall.Game.Bodies;
 using Bannerfall.Game.Combat;
 using Bannerfall.Game.Data;
+using Bannerfall.Game.Weapons;
 
 namespace Bannerfall.Content.Creatures;
 
@@ -23,14 +24,20 @@ public static class WolfBuilder
     /// <summary>Push of a pounce (the bite's event), a continuous force for one step.</summary>
     public const float PounceForce = 2600f;
 
-    public static SceneObject CreateTemplate(EnemyData stats, Material? furMaterial = null)
+    /// <summary>
+    /// A new wolf template. <paramref name="bite"/> and <paramref name="claws"/> are the records
+    /// of its jaws and its right fore paw, whose force the attack clips switch on and off.
+    /// </summary>
+    public static SceneObject CreateTemplate(EnemyData stats, SwordData bite, SwordData claws, Material? furMaterial = null)
     {
         ArgumentNullException.ThrowIfNull(stats);
+        ArgumentNullException.ThrowIfNull(bite);
+        ArgumentNullException.ThrowIfNull(claws);
         GameLayers.Define();
         var fur = furMaterial ?? new Material(new Color(0.42f, 0.38f, 0.34f), "Wolf fur");
         var dark = new Material(new Color(0.2f, 0.18f, 0.17f), "Wolf dark fur");
         var pale = new Material(new Color(0.78f, 0.74f, 0.68f), "Wolf pale fur");
-        return new Build(fur, dark, pale).Make(stats);
+        return new Build(fur, dark, pale).Make(stats, bite, claws);
     }
 
     private sealed class Build(Material fur, Material dark, Material pale)
@@ -40,7 +47,7 @@ public static class WolfBuilder
         // Positions below are given from the ground (y = 0) and shifted to the root's origin.
         private static Vector3 G(float x, float y, float z) => new(x, y - RideHeight, z);
 
-        public SceneObject Make(EnemyData stats)
+        public SceneObject Make(EnemyData stats, SwordData bite, SwordData claws)
         {
             var root = SceneObject.CreateTemplate("Wolf");
             root.layer = GameLayers.UnitRoot;
@@ -76,6 +83,7 @@ public static class WolfBuilder
             var tail = Part(ragdoll, WolfParts.Tail, G(0, 0.68f, -0.74f), new Vector3(0.08f, 0.08f, 0.42f), dark, 0.5f);
             Joint(tail, hips, new Vector3(0, 0, 0.21f), 120f, 5f);
 
+            SceneObject? clawPaw = null;
             foreach (bool front in new[] { true, false })
                 foreach (bool left in new[] { true, false })
                 {
@@ -85,6 +93,7 @@ public static class WolfBuilder
                     var lower = Part(ragdoll, WolfParts.LowerLeg(front, left), G(x, 0.12f, z), new Vector3(0.08f, 0.23f, 0.09f), fur, 0.8f);
                     Joint(lower, upper, new Vector3(0, 0.115f, 0), 500f, 16f);
                     Decor(lower.transform, "Pad", new Vector3(0, -0.1f, 0.03f), new Vector3(0.1f, 0.05f, 0.14f), dark);
+                    if (front && !left) clawPaw = lower;
                 }
 
             var skeleton = Skeleton(root.transform);
@@ -108,7 +117,21 @@ public static class WolfBuilder
             enemy.jumpForce = PounceForce;
             var animation = root.AddComponent<EnemyAnimationController>();
             animation.animator = animator;
+            animation.sword1 = Weapon(jaw, root, health, bite);
+            animation.sword2 = Weapon(clawPaw!, root, health, claws);
             return root;
+        }
+
+        /// <summary>A natural weapon on a part: it wounds only while an attack clip gives it force.</summary>
+        private static Sword Weapon(SceneObject part, SceneObject wolf, HealthScript health, SwordData record)
+        {
+            part.AddComponent<DataHolder>().swordData = record;
+            var sword = part.AddComponent<Sword>();
+            sword.mechanics = Sword.SwordMechanics.Simple;
+            sword.damageMechanics = Sword.SwordDamageMechaninism.Everyone;
+            sword.wielder = wolf;
+            sword.healthScript = health;
+            return sword;
         }
 
         private SceneObject Skeleton(Transform root)

@@ -39,6 +39,29 @@ public class SoldierBody : Component
         if (ragdoll != null && ragdoll.transform.parent != null) ragdoll.transform.SetParent(null, true);
     }
 
+    protected override void Start() => IgnoreOwnEquipment();
+
+    /// <summary>
+    /// Equipment on the slots (armour, a shield) belongs to the body: its colliders never touch
+    /// the wearer's own parts or mover. A solid plate overlapping the torso it is strapped to
+    /// would otherwise push it every step and the soldier would lean away from it. Runs when the
+    /// soldier starts; call it again after putting on something new.
+    /// </summary>
+    public void IgnoreOwnEquipment()
+    {
+        var own = new List<Collider>();
+        foreach (var part in parts)
+            if (EngineObject.Alive(part)) own.AddRange(part.GetComponents<Collider>());
+        if (EngineObject.Alive(root)) own.AddRange(root!.GetComponents<Collider>());
+        foreach (var slot in new[] { leftHandSlot, rightHandSlot, headSlot, chestSlot })
+        {
+            if (!EngineObject.Alive(slot)) continue;
+            foreach (var worn in slot!.GetComponentsInChildren<Collider>(includeInactive: true))
+                foreach (var mine in own)
+                    if (worn != mine) Physics.IgnoreCollision(worn, mine);
+        }
+    }
+
     protected override void OnEnable()
     {
         if (EngineObject.Alive(ragdoll) && ragdoll!.transform.parent == null) ragdoll.SetActive(true);

@@ -35,6 +35,7 @@ public sealed class ConfigurableJoint : Joint
     private Quaternion spin = Quaternion.Identity;
     private bool drivesDirty = true, targetDirty = true;
     private float preparedDt;
+    private bool built;
 
     public Vector3 secondaryAxis
     {
@@ -150,12 +151,23 @@ public sealed class ConfigurableJoint : Joint
     {
         drivesDirty = true;
         RequestPrepare();
-        if (servo != null && twistServo == null && xDrive != yzDrive) Rebuild(); // the twist needs a drive of its own now
+        if (!built) return;
+        if (servo == null && NeedsServo()) Rebuild(); // a joint made without drives has no servo yet
+        else if (servo != null && twistServo == null && xDrive != yzDrive) Rebuild(); // the twist needs a drive of its own now
     }
+
+    private bool AllAngularLocked =>
+        axm == ConfigurableJointMotion.Locked && aym == ConfigurableJointMotion.Locked && azm == ConfigurableJointMotion.Locked;
+
+    /// <summary>
+    /// Whether the joint needs a servo: some angular motion is not locked and a drive acts (or the
+    /// target turns by itself). A locked or undriven joint is made without one.
+    /// </summary>
+    private bool NeedsServo() => !AllAngularLocked && (!xDrive.IsLimp || !yzDrive.IsLimp);
 
     // ---------------------------------------------------------------- constraints
 
-    private protected override bool IsBuiltWithoutConstraints => servo != null;
+    private protected override bool IsBuiltWithoutConstraints => built;
 
     private protected override void CreateConstraints(Jitter2.World jitter, JBody b1, JBody b2, Vector3 p1, Vector3 p2, Quaternion reference2)
     {
@@ -229,14 +241,19 @@ public sealed class ConfigurableJoint : Joint
             }
         }
 
-        // Drives: made once and switched on and off, so that changing them costs nothing.
-        servo = jitter.CreateConstraint<AngularServo>(b1, b2);
-        servo.Initialize(TargetRelative());
-        if (xDrive != yzDrive)
+        // Drives: made once and switched on and off, so that changing them costs nothing. A locked
+        // joint has nothing to drive, and a joint without drives gets its servo when one is set.
+        if (NeedsServo())
         {
-            twistServo = jitter.CreateConstraint<TwistServo>(b1, b2);
-            twistServo.Initialize(ax, ax, Jitter2.LinearMath.JAngle.FromRadian(TwistOf(EffectiveTarget())));
+            servo = jitter.CreateConstraint<AngularServo>(b1, b2);
+            servo.Initialize(TargetRelative());
+            if (xDrive != yzDrive)
+            {
+                twistServo = jitter.CreateConstraint<TwistServo>(b1, b2);
+                twistServo.Initialize(ax, ax, Jitter2.LinearMath.JAngle.FromRadian(TwistOf(EffectiveTarget())));
+            }
         }
+        built = true;
         drivesDirty = true;
         targetDirty = true;
         preparedDt = 0f;
@@ -312,6 +329,7 @@ public sealed class ConfigurableJoint : Joint
         }
         servo = null;
         twistServo = null;
+        built = false;
         base.Teardown();
     }
 
@@ -340,11 +358,58 @@ public sealed class ConfigurableJoint : Joint
         }
         if (targetDirty)
         {
-            targetDirty = false;
-            servo.TargetRelativeOrientation = TargetRelative();
-            if (twistServo != null) twistServo.TargetAngle = Jitter2.LinearMath.JAngle.FromRadian(TwistOf(EffectiveTarget()));
+            WriteTarget();
+            Wake(ownBody);
+            Wake(boundBody);
         }
         return targetSpin != Vector3.Zero;
+    }
+
+    /// <summary>
+    /// Puts the target into the servos' data, as the library's setters do (the impulse carried
+    /// from the last step starts over: kept, it sets a standing body turning about its mover)
+    /// but without waking the bodies, so that it runs on any thread; waking is done in order after.
+    /// </summary>
+    private void WriteTarget()
+    {
+        targetDirty = false;
+        ref var d = ref servo!.Data;
+        d.TargetRelativeOrientation = TargetRelative();
+        d.Hemisphere = 0;
+        d.AccumulatedImpulse = Jitter2.LinearMath.JVector.Zero;
+        if (twistServo != null)
+        {
+            ref var t = ref twistServo.Data;
+            t.TargetAngle = TwistOf(EffectiveTarget());
+            t.AccumulatedImpulse = 0f;
+        }
+    }
+
+    internal override bool PrepareTargetAlone(float dt)
+    {
+        if (servo == null || drivesDirty || dt != preparedDt || targetSpin != Vector3.Zero || !targetDirty) return false;
+        WriteTarget();
+        return true;
+    }
+
+    internal override bool SleepsOnTarget => Asleep(ownBody) || Asleep(boundBody);
+
+    internal override void WakeForTarget()
+    {
+        Wake(ownBody);
+        Wake(boundBody);
+    }
+
+    private static bool Asleep(RigidBody? rb)
+    {
+        var h = rb?.handle;
+        return h != null && h.MotionType == Jitter2.Dynamics.MotionType.Dynamic && !h.IsActive;
+    }
+
+    private static void Wake(RigidBody? rb)
+    {
+        var h = rb?.handle;
+        if (h != null && h.MotionType == Jitter2.Dynamics.MotionType.Dynamic && !h.IsActive) h.SetActivationState(true);
     }
 
     private static void Apply(AngularServo s, in JointDrive d, float dt, int substeps)

@@ -268,6 +268,18 @@ public abstract class Joint : Component
     /// <summary>Before a step: drives and targets that changed. True asks for the next step too (a turning target).</summary>
     internal virtual bool PrepareStep(float dt) => false;
 
+    /// <summary>
+    /// When only the drive's target changed, puts it into the solver's data and says true; it
+    /// touches nothing but this joint's own constraints, so joints do this side by side on the
+    /// worker threads. Anything else (false) is left to <see cref="PrepareStep"/>.
+    /// </summary>
+    internal virtual bool PrepareTargetAlone(float dt) => false;
+
+    /// <summary>Whether a joined body sleeps and must be woken for a new target (read only, safe on any thread).</summary>
+    internal virtual bool SleepsOnTarget => false;
+
+    internal virtual void WakeForTarget() { }
+
     /// <summary>The world's substeps changed: drives are worked out again before the next step.</summary>
     internal virtual void DrivesInvalidated() { }
 

@@ -30,7 +30,9 @@ internal sealed class PhysicsQueries
         sweepPost = result => result.Lambda > 0f;
     }
 
-    private bool Accepts(Collider c) => c.placed && (mask & (1 << c.Owner!.layer)) != 0;
+    // The layer as the world last saw it (kept up to date by the layer hook), so a query does not
+    // reach through to every candidate's object.
+    private bool Accepts(Collider c) => c.placed && (mask & (1 << c.layerCached)) != 0;
 
     private bool AcceptsTrigger(Collider c, bool triggers) => triggers && Accepts(c);
 

@@ -344,14 +344,22 @@ public sealed partial class PhysicsWorld
         posesBatch ??= PosesBatch;
         int n = bodies.Count;
         int tasks = parallel ? Math.Min(JThreadPool.Instance.ThreadCount, (n + 255) / 256) : 1;
-        if (tasks <= 1) PosesBatch(new Parallel.Batch(0, n));
-        else Parallel.ForBatch(0, n, tasks, posesBatch);
+        poseStride = tasks;
+        if (tasks <= 1) PosesBatch(new Parallel.Batch(0, 1));
+        else Parallel.ForBatch(0, tasks, tasks, posesBatch);
     }
 
+    private int poseStride = 1;
+
+    // Each task takes every stride-th body: bodies are sorted by depth, so the top-level ones (a
+    // unit's mover, whose transform carries the unit's whole skeleton and markers) come first, and
+    // contiguous ranges would leave all of that writing to one thread.
     private void PosesBatch(Parallel.Batch batch)
     {
         bool direct = writeInParallel;
-        for (int i = batch.Start; i < batch.End; i++)
+        int n = bodies.Count, stride = poseStride;
+        for (int task = batch.Start; task < batch.End; task++)
+        for (int i = task; i < n; i += stride)
         {
             var rb = bodies[i];
             if (rb.sleepRequested) rb.sleepRequested = false;

@@ -2,6 +2,8 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
+using JThreadPool = Jitter2.Parallelization.ThreadPool;
+using Parallel = Jitter2.Parallelization.Parallel;
 
 namespace Bannerfall.Engine;
 
@@ -225,12 +227,63 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (jointsToPrepare.Count == 0) return;
         jointsPreparing.AddRange(jointsToPrepare);
         jointsToPrepare.Clear();
-        foreach (var j in jointsPreparing)
+        int n = jointsPreparing.Count;
+        if (lastStepParallel && n >= ParallelJointThreshold)
         {
-            j.prepareQueued = false;
-            if (j.world == this && j.PrepareStep(dt)) QueueJointPrepare(j);
+            // Animated bodies send every joint a new target each step: those only write their own
+            // servos, side by side; what is left (drives, waking bodies) follows in order here,
+            // found from a flag per joint so that this thread does not visit every joint again.
+            preparingDt = dt;
+            if (preparingState.Length < n) preparingState = new byte[Math.Max(n, preparingState.Length * 2)];
+            targetBatch ??= TargetBatch;
+            int tasks = Math.Min(JThreadPool.Instance.ThreadCount, (n + 255) / 256);
+            if (tasks <= 1) TargetBatch(new Parallel.Batch(0, n));
+            else Parallel.ForBatch(0, n, tasks, targetBatch);
+            for (int i = 0; i < n; i++)
+            {
+                byte state = preparingState[i];
+                if (state == Prepared) continue;
+                var j = jointsPreparing[i];
+                if (state == PreparedAsleep)
+                {
+                    j.WakeForTarget();
+                    continue;
+                }
+                j.prepareQueued = false;
+                if (j.world == this && j.PrepareStep(dt)) QueueJointPrepare(j);
+            }
+        }
+        else
+        {
+            foreach (var j in jointsPreparing)
+            {
+                j.prepareQueued = false;
+                if (j.world == this && j.PrepareStep(dt)) QueueJointPrepare(j);
+            }
         }
         jointsPreparing.Clear();
+    }
+
+    /// <summary>At least this many joints with new targets before a step spreads them over the worker threads.</summary>
+    private const int ParallelJointThreshold = 256;
+    private const byte Prepared = 0, PreparedAsleep = 1, NotPrepared = 2;
+    private float preparingDt;
+    private byte[] preparingState = Array.Empty<byte>();
+    private Action<Parallel.Batch>? targetBatch;
+
+    private void TargetBatch(Parallel.Batch batch)
+    {
+        for (int i = batch.Start; i < batch.End; i++)
+        {
+            var j = jointsPreparing[i];
+            if (j.world != this || !j.PrepareTargetAlone(preparingDt))
+            {
+                preparingState[i] = NotPrepared;
+                continue;
+            }
+            j.prepareQueued = false;
+            preparingState[i] = j.SleepsOnTarget ? PreparedAsleep : Prepared;
+        }
     }
 
     private readonly List<Joint> breakable = new();

@@ -47,24 +47,52 @@ public class ProceduralAnimationV2 : Component
         if (configurableJoints != null) jointList.AddRange(configurableJoints);
         JointBones.Collect(targetJointsParent, jointList, out targetJoints, out targetInitialRotations);
         initialized = true;
+        sentFor = Array.Empty<Quaternion>();
     }
+
+    // The bone rotation each joint's target was last worked out from, and that target: a bone
+    // that has not turned since asks nothing new (most of a standing body, every step).
+    private Quaternion[] sentFor = Array.Empty<Quaternion>();
+    private Quaternion[] sent = Array.Empty<Quaternion>();
+    private Quaternion[] restInverse = Array.Empty<Quaternion>();
+    private Quaternion[]? restsSeen;
 
     protected override void FixedUpdate()
     {
         if (!initialized) return;
         int n = Math.Min(jointList.Count, targetJoints.Length);
+        var rests = targetInitialRotations;
+        if (n > rests.Length) n = rests.Length;
+        if (sentFor.Length != n || !ReferenceEquals(restsSeen, rests)) Prepare(n, rests);
         for (int i = 0; i < n; i++)
         {
             var bone = targetJoints[i];
             var joint = jointList[i];
-            if (bone == null || bone.IsDestroyed || !EngineObject.Alive(joint)) continue;
+            if (bone == null || bone.IsDestroyed || joint == null || joint.IsDestroyed) continue;
+            var local = bone.localRotation;
             // inverse(bone) x rest is the turn that takes the bone back to its rest rotation; the
             // engine's joint target is the turn its body makes, so the limb is sent the inverse of
-            // that: the bone's own turn away from rest.
-            var back = Quaternion.Inverse(bone.localRotation) * targetInitialRotations[i];
-            var target = Quaternion.Inverse(back);
+            // that: the bone's own turn away from rest, inverse(rest) x bone.
+            if (local == sentFor[i] && joint.targetRotation == sent[i]) continue;
+            var target = restInverse[i] * local;
+            sentFor[i] = local;
             // A bone at rest asks nothing new of its joint: leave the drive as it is.
             if (joint.targetRotation != target) joint.targetRotation = target;
+            sent[i] = joint.targetRotation;
+        }
+    }
+
+    private void Prepare(int n, Quaternion[] rests)
+    {
+        restsSeen = rests;
+        sentFor = new Quaternion[n];
+        sent = new Quaternion[n];
+        restInverse = new Quaternion[n];
+        for (int i = 0; i < n; i++)
+        {
+            restInverse[i] = Quaternion.Inverse(rests[i]);
+            // A value no bone has, so that every joint is worked out at the first step.
+            sentFor[i] = new Quaternion(float.NaN, 0f, 0f, 0f);
         }
     }
 }

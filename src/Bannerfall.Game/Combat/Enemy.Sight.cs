@@ -14,6 +14,8 @@ public partial class Enemy
     /// </summary>
     private void SightCheck()
     {
+        // A player that came back (a respawn is a new body) is looked up again.
+        if (!EngineObject.Alive(player)) player = SceneObject.FindWithTag(PlayerTag);
         if (!EngineObject.Alive(player)) return;
         var here = transform.position;
         var toPlayer = player!.transform.position - here;

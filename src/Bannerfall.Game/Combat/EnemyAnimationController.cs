@@ -1,4 +1,5 @@
 using Bannerfall.Engine;
+using Bannerfall.Game.Weapons;
 
 namespace Bannerfall.Game.Combat;
 
@@ -12,8 +13,8 @@ public class EnemyAnimationController : Component
     public Enemy? enemy;
     public EnemyV2? enemyV2;
     public Animator? animator;
-    public IWeaponForce? sword1;
-    public IWeaponForce? sword2;
+    public Sword? sword1;
+    public Sword? sword2;
 
     public const string IsIdle = "isIdle";
     public const string IsRunning = "isRunning";
@@ -45,9 +46,9 @@ public class EnemyAnimationController : Component
     public void Sword1HasNoForce() => SetForce(sword1, false);
     public void Sword2HasNoForce() => SetForce(sword2, false);
 
-    private static void SetForce(IWeaponForce? weapon, bool force)
+    private static void SetForce(Sword? weapon, bool force)
     {
-        if (weapon == null || (weapon is EngineObject o && o.IsDestroyed)) return;
-        weapon._hasForce = force;
+        if (!Alive(weapon)) return;
+        weapon!._hasForce = force;
     }
 }

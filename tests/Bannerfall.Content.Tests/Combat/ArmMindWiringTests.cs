@@ -1,5 +1,8 @@
 using System.Numerics;
 using Bannerfall.Content.Combat;
+using Bannerfall.Content.Minds;
+using Bannerfall.Content.Records;
+using Bannerfall.Content.Weapons;
 using Bannerfall.Content.Soldiers;
 using Bannerfall.Engine;
 using Bannerfall.Game.Combat;
@@ -87,5 +90,40 @@ public class ArmMindWiringTests
         var template = SoldierBuilder.CreateTemplate();
         var e = Assert.Throws<ArgumentException>(() => ArmMindWiring.Apply(template, new ArmMindSettings()));
         Assert.StartsWith("\"Soldier\" has no health yet: wire its combat first.", e.Message);
+    }
+
+    [Fact]
+    public void Each_armed_arm_learns_its_weapons_swings_and_a_shield_arm_holds_its_guard()
+    {
+        using var host = new GameHost(seed: 5);
+        GameLayers.Apply();
+        var content = GameContent.Load();
+        var armoury = MeleeArmoury.Build(content);
+        var template = SoldierBuilder.CreateTemplate();
+        SoldierCombat.Wire(template, new CombatWiringSettings { mobData = new EnemyData { name = "Stats", health = 100 } });
+        MindWiring.Apply(template);
+        SoldierArmoury.Equip(template, armoury, new SoldierLoadout(MeleeWeaponBuilder.Sword, ShieldBuilder.RoundShield));
+        ArmMindWiring.Apply(template, new ArmMindSettings());
+        template.SetActive(false);
+        var soldier = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        soldier.SetActive(true);
+        host.RunFor(0.5f, Dt);
+
+        var body = soldier.GetComponent<SoldierBody>()!;
+        var mind = soldier.GetComponent<EnemyV2>()!;
+        var right = body.rightArm!.GetComponent<MobAnimationController>()!;
+        var left = body.leftArm!.GetComponent<MobAnimationController>()!;
+        Assert.Same(mind, right.mob);
+        Assert.Contains(right, mind.mobSimpleSwordAttacks);
+        Assert.Contains(left, mind.mobSimpleSwordAttacks);
+        Assert.NotEmpty(right.availableAttacks);
+        Assert.All(right.availableAttacks, n => Assert.InRange(n, 1, 6));
+        Assert.Equal(new List<int> { MobAnimationController.ShieldIdle }, left.availableAttacks);
+        Assert.True(body.leftArm.GetCurrentAnimatorStateInfo(0).IsName(ArmAnimations.ShieldIdle));
+
+        right.Attack();
+        host.Step(5, Dt);
+        var state = body.rightArm.GetCurrentAnimatorStateInfo(0);
+        Assert.Contains(right.availableAttacks, n => state.IsName(MobAnimationController.StateNames[n - 1]));
     }
 }

@@ -34,6 +34,7 @@ public class HuntSceneTests
         Assert.True(Seen("sees the player") >= 0, string.Join(", ", m));
         Assert.True(Seen("attacks") > Seen("sees the player"), string.Join(", ", m));
         Assert.True(Seen("plays its bite") > Seen("sees the player"), string.Join(", ", m));
+        Assert.True(Seen("bares its jaws with force") > Seen("sees the player"), string.Join(", ", m));
         Assert.True(m.LastIndexOf("loses the player") > Seen("attacks"), string.Join(", ", m));
         Assert.True(m.LastIndexOf("searches where it last saw the player") > Seen("attacks"), string.Join(", ", m));
         Assert.True(m.LastIndexOf("walks back to its patrol flag") > m.LastIndexOf("searches where it last saw the player"), string.Join(", ", m));

@@ -172,4 +172,46 @@ public class BuffsAndDebuffsTests
         u.buffs.Slow(share);
         Assert.Equal(speed, u.controller.moveSpeed);
     }
+
+    [Fact]
+    public void A_slow_holds_against_the_controller_restoring_its_speed_each_frame_until_removed()
+    {
+        using var host = new GameHost(seed: 9);
+        var health = CombatFixture.Unit();
+        var stats = health.GetComponent<Bannerfall.Game.Data.DataHolder>()!.mobData!;
+        stats.moveSpeed = 4f;
+        stats.rotationSpeed = 2f;
+        var mind = health.gameObject.AddComponent<EnemyV2>();
+        var buffs = health.gameObject.AddComponent<BuffsAndDebuffs>();
+        CombatFixture.Wake(host, health);
+        host.Step(3, Dt);
+        Assert.Equal(4f, mind.originalMovementSpeed);
+        buffs.Slow(0.5f);
+        buffs.RemoveSlow(1f);
+        for (int i = 0; i < 15; i++)
+        {
+            host.Tick(Dt);
+            Assert.Equal(2f, mind.moveSpeed);
+        }
+        host.RunFor(0.5f, Dt);
+        Assert.Equal(4f, mind.moveSpeed);
+    }
+
+    [Fact]
+    public void A_slowed_unit_holding_its_ground_under_retreat_stays_still()
+    {
+        using var host = new GameHost(seed: 10);
+        var health = CombatFixture.Unit();
+        var stats = health.GetComponent<Bannerfall.Game.Data.DataHolder>()!.mobData!;
+        stats.moveSpeed = 4f;
+        var mind = health.gameObject.AddComponent<EnemyV2>();
+        var buffs = health.gameObject.AddComponent<BuffsAndDebuffs>();
+        CombatFixture.Wake(host, health);
+        host.Step(3, Dt);
+        buffs.Slow(0.5f);
+        mind._forceRetreat = true;
+        host.Step(5, Dt);
+        Assert.False(mind._wayPointActive);
+        Assert.Equal(0f, mind.moveSpeed);
+    }
 }

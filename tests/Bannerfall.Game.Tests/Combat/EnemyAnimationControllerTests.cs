@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bannerfall.Engine;
 using Bannerfall.Game.Combat;
+using Bannerfall.Game.Weapons;
 using Xunit;
 
 namespace Bannerfall.Game.Tests.Combat;
@@ -8,11 +9,6 @@ namespace Bannerfall.Game.Tests.Combat;
 public class EnemyAnimationControllerTests
 {
     private const float Dt = 0.02f;
-
-    private sealed class TestWeapon : Component, IWeaponForce
-    {
-        public bool _hasForce { get; set; }
-    }
 
     /// <summary>A body machine: the three bools, the three triggers, and an attack clip whose events arm and disarm both weapons.</summary>
     private static AnimatorController Machine()
@@ -78,8 +74,9 @@ public class EnemyAnimationControllerTests
     {
         using var host = new GameHost(seed: 2);
         var (ctl, creature, animator) = Creature(host);
-        var jaws = new SceneObject("Jaws").AddComponent<TestWeapon>();
-        var claws = new SceneObject("Claws").AddComponent<TestWeapon>();
+        var jaws = new SceneObject("Jaws").AddComponent<Sword>();
+        var claws = new SceneObject("Claws").AddComponent<Sword>();
+        jaws.mechanics = claws.mechanics = Sword.SwordMechanics.Simple;
         ctl.sword1 = jaws;
         ctl.sword2 = claws;
         creature._isAttacking = true;

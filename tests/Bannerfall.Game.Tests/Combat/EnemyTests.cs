@@ -222,4 +222,19 @@ public class EnemyTests
         Assert.True(v.Y > 0f && v.Z > 0f);
         Assert.Equal(v.Y, v.Z, 3);
     }
+
+    [Fact]
+    public void A_creature_finds_a_player_that_comes_after_it()
+    {
+        using var host = new GameHost(seed: 12);
+        var creature = Creature(Stats(), Vector3.Zero);
+        Wake(host, creature);
+        Hold(creature);
+        host.Step(5, Dt);
+        Assert.Null(creature.player);
+        var player = Player(new Vector3(0f, 0f, 6f));
+        host.Step(3, Dt);
+        Assert.Same(player, creature.player);
+        Assert.True(creature._playerInSight);
+    }
 }

@@ -7,6 +7,7 @@ using Bannerfall.Engine;
 using Bannerfall.Game.Combat;
 using Bannerfall.Game.Data;
 using Bannerfall.Game.Services;
+using Bannerfall.Game.Weapons;
 
 namespace Bannerfall.Content.Scenes.Hunt;
 
@@ -30,13 +31,16 @@ public static class HuntScene
         new SceneObject("Garbage").AddComponent<GarbageManager>();
         new SceneObject("Tags").AddComponent<TagsReferences>();
         new SceneObject("Optimization").AddComponent<OptimizationManager>();
-        CombatAudio.Build();
+        var pool = CombatAudio.Build();
         HuntGround.Build(140f, 70, new Material(new Color(0.4f, 0.5f, 0.3f), "Meadow"));
         Rocks();
         DenBanner();
 
-        var template = WolfBuilder.CreateTemplate(content.Records.Get<EnemyData>("WolfStats"));
+        var template = WolfBuilder.CreateTemplate(content.Records.Get<EnemyData>("WolfStats"),
+            content.Records.Get<SwordData>("WolfBite"), content.Records.Get<SwordData>("WolfClaws"));
         template.SetActive(false);
+        foreach (var weapon in template.GetComponentsInChildren<Sword>(includeInactive: true))
+            weapon.audioSourcePrefab = pool.defaultAudioSourcePrefab;
         var spawn = Den + new Vector3(0f, HuntGround.Height(Den.X, Den.Z) + WolfBuilder.RideHeight + 0.02f, 0f);
         var wolf = SceneObject.Instantiate(template, spawn, QuaternionUtil.Euler(0f, 200f, 0f));
         wolf.name = "Wolf";
@@ -60,6 +64,7 @@ public static class HuntScene
         var watcher = new SceneObject("HuntWatcher").AddComponent<HuntWatcher>();
         watcher.creature = wolf.GetComponent<Enemy>();
         watcher.creatureAnimator = wolf.GetComponent<Animator>();
+        watcher.creatureAnimation = wolf.GetComponent<EnemyAnimationController>();
 
         var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
         cam.AddComponent<Camera>().farClipPlane = 200f;

@@ -13,10 +13,11 @@ public sealed class HuntWatcher : Component
 {
     public Enemy? creature;
     public Animator? creatureAnimator;
+    public EnemyAnimationController? creatureAnimation;
 
     public readonly List<string> moments = new();
 
-    private bool wasInSight, wasAttacking, wasFlag, wasReturning, wasAway, attackPlayed;
+    private bool wasInSight, wasAttacking, wasFlag, wasReturning, wasAway, attackPlayed, jawsArmed;
 
     protected override void LateUpdate()
     {
@@ -34,6 +35,11 @@ public sealed class HuntWatcher : Component
         {
             attackPlayed = true;
             Tell("plays its bite");
+        }
+        if (!jawsArmed && creatureAnimation?.sword1 != null && creatureAnimation.sword1._hasForce)
+        {
+            jawsArmed = true;
+            Tell("bares its jaws with force");
         }
         wasInSight = creature._playerInSight;
         wasAttacking = creature._isAttacking;

@@ -5,8 +5,9 @@ namespace Bannerfall.Content.Scenes.Parade;
 
 /// <summary>
 /// A stand-in for a unit's controller: each physics step it turns the root body toward the next
-/// point of a loop at <see cref="turnSpeed"/> degrees per second and moves it forward at
-/// <see cref="speed"/>, as a controller moves a unit's root.
+/// point of a loop at up to <see cref="turnSpeed"/> degrees per second and walks it forward at
+/// <see cref="speed"/>, by setting the body's velocity as a controller does: the body keeps its
+/// fall and its contacts with the ground, and nothing is teleported.
 /// </summary>
 public class LoopWalker : Component
 {
@@ -21,6 +22,7 @@ public class LoopWalker : Component
     {
         if (!EngineObject.Alive(body) || waypoints.Length == 0) return;
         float dt = Time.fixedDeltaTime;
+        if (!(dt > 0f)) return;
         var position = body!.position;
         var to = (waypoints[next] - position).Flatten();
         if (to.Length() < reachDistance)
@@ -30,9 +32,10 @@ public class LoopWalker : Component
         }
         float yaw = QuaternionUtil.ToEuler(body.rotation).Y;
         float wanted = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
-        yaw = MathUtil.MoveTowardsAngle(yaw, wanted, turnSpeed * dt);
-        var rotation = QuaternionUtil.Euler(0f, yaw, 0f);
-        body.MoveRotation(rotation);
-        body.MovePosition(position + Vector3.Transform(Vector3.UnitZ, rotation) * (speed * dt));
+        float turn = MathUtil.Clamp(MathUtil.DeltaAngle(yaw, wanted), -turnSpeed * dt, turnSpeed * dt);
+        float heading = (yaw + turn) * MathUtil.Deg2Rad;
+        var fall = body.velocity.Y;
+        body.velocity = new Vector3(MathF.Sin(heading) * speed, fall, MathF.Cos(heading) * speed);
+        body.angularVelocity = new Vector3(0f, turn * MathUtil.Deg2Rad / dt, 0f);
     }
 }

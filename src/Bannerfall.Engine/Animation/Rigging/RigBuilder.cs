@@ -82,8 +82,25 @@ public sealed class RigBuilder : Component, IRosterMember
     /// <summary>One frame of the rigs.</summary>
     internal void Evaluate()
     {
+        Bind();
+        Run();
+    }
+
+    /// <summary>The first part of a frame: builds or binds again what changed (it may log, so it runs on the main thread).</summary>
+    internal void Bind()
+    {
         if (needsBuild) Build();
         else Rebind();
+    }
+
+    /// <summary>
+    /// The rest of a frame: solves the constraints. It reads and writes only this builder's own
+    /// state and the transforms its constraints work on, so builders of different bodies can run
+    /// side by side.
+    /// </summary>
+    internal void Run()
+    {
+        if (needsBuild) return;
         // Nothing moved since last frame (a paused game, a standing unit): the bones already
         // show this result, and solving again would only write the same values twice.
         if (settled && StillSettled()) return;

@@ -25,14 +25,24 @@ public sealed class RigSystem : EngineSystem
     internal void AddParentConstraint(ParentConstraint p) => parents.Add(p);
     internal void RemoveParentConstraint(ParentConstraint p) => parents.Remove(p);
 
+    /// <summary>With at least this many rig builders the frame's solving is spread over the thread pool.</summary>
+    public const int ParallelBuilderThreshold = 64;
+
+    private const int BuildersPerTask = 8;
+    private Exception?[] failures = Array.Empty<Exception?>();
+
     protected internal override void Constrain()
     {
-        for (int i = 0; i < builders.SlotCount; i++)
+        if (builders.Count >= ParallelBuilderThreshold) EvaluateSideBySide();
+        else
         {
-            var b = builders[i];
-            if (b == null) continue;
-            try { b.Evaluate(); }
-            catch (Exception e) { Log.Exception(e, "Rig of " + b); }
+            for (int i = 0; i < builders.SlotCount; i++)
+            {
+                var b = builders[i];
+                if (b == null) continue;
+                try { b.Evaluate(); }
+                catch (Exception e) { Log.Exception(e, "Rig of " + b); }
+            }
         }
         for (int i = 0; i < parents.SlotCount; i++)
         {
@@ -43,5 +53,41 @@ public sealed class RigSystem : EngineSystem
         }
         builders.Compact();
         parents.Compact();
+    }
+
+    /// <summary>
+    /// Many bodies (a battle): binding runs here in order, then each builder solves its own bones
+    /// on the thread pool. A builder touches only its own bones, so the result is the same in any
+    /// order; failures are logged afterwards, in builder order.
+    /// </summary>
+    private void EvaluateSideBySide()
+    {
+        int n = builders.SlotCount;
+        for (int i = 0; i < n; i++)
+        {
+            var b = builders[i];
+            if (b == null) continue;
+            try { b.Bind(); }
+            catch (Exception e) { Log.Exception(e, "Rig of " + b); }
+        }
+        if (failures.Length < n) failures = new Exception?[n];
+        int tasks = (n + BuildersPerTask - 1) / BuildersPerTask;
+        System.Threading.Tasks.Parallel.For(0, tasks, task =>
+        {
+            int end = Math.Min(n, (task + 1) * BuildersPerTask);
+            for (int i = task * BuildersPerTask; i < end; i++)
+            {
+                var b = builders[i];
+                if (b == null) continue;
+                try { b.Run(); }
+                catch (Exception e) { failures[i] = e; }
+            }
+        });
+        for (int i = 0; i < n; i++)
+        {
+            if (failures[i] is not { } e) continue;
+            failures[i] = null;
+            Log.Exception(e, "Rig of " + builders[i]);
+        }
     }
 }

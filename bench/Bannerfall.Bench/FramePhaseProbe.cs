@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using System.Globalization;
+using Bannerfall.Engine;
+
+namespace Bannerfall.Bench;
+
+/// <summary>
+/// Times the parts of a frame from outside: two systems, one first and one last in every phase,
+/// stamp the clock, so the gaps between them are the components' FixedUpdate, the physics step,
+/// Update, the animators, the rigs and LateUpdate. Assumes one physics step per frame.
+/// </summary>
+public sealed class FramePhaseProbe
+{
+    private readonly Stamp first = new(int.MinValue + 1), last = new(int.MaxValue - 1);
+    private readonly List<double[]> frames = new();
+
+    public static readonly string[] Names = { "fixedUpdate", "physics", "update", "animators", "betweenAnimateAndRig", "rigs", "lateUpdate" };
+
+    public FramePhaseProbe(GameHost host)
+    {
+        host.AddSystem(first);
+        host.AddSystem(last);
+    }
+
+    /// <summary>Call after each frame.</summary>
+    public void Collect()
+    {
+        var a = first.marks;
+        var b = last.marks;
+        double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
+        frames.Add(new[]
+        {
+            Ms(a[0], a[1]), Ms(a[1], b[1]), Ms(b[1], a[2]), Ms(a[2], b[2]), Ms(b[2], a[3]), Ms(a[3], b[3]), Ms(b[3], a[4]),
+        });
+    }
+
+    public override string ToString()
+    {
+        var parts = new List<string>();
+        for (int k = 0; k < Names.Length; k++)
+        {
+            var v = frames.Select(f => f[k]).OrderBy(x => x).ToArray();
+            parts.Add(string.Create(CultureInfo.InvariantCulture, $"{Names[k]}={v[v.Length / 2]:0.000}"));
+        }
+        return string.Join(' ', parts);
+    }
+
+    private sealed class Stamp(int order) : EngineSystem
+    {
+        public readonly long[] marks = new long[5];
+        public override int Order => order;
+        protected internal override void BeginFrame() => marks[0] = Stopwatch.GetTimestamp();
+        protected internal override void PhysicsStep(float dt) => marks[1] = Stopwatch.GetTimestamp();
+        protected internal override void Animate(float dt) => marks[2] = Stopwatch.GetTimestamp();
+        protected internal override void Constrain() => marks[3] = Stopwatch.GetTimestamp();
+        protected internal override void Draw() => marks[4] = Stopwatch.GetTimestamp();
+    }
+}
