@@ -16,8 +16,9 @@ namespace Bannerfall.Bench;
 /// N soldiers with minds and no weapons in two armies, 4 m apart in their ranks and facing each
 /// other across 30 m: they find each other, close in, back away, dodge and swing. One physics
 /// step per frame; after a warm-up, times every frame for 20 simulated seconds. The same
-/// soldiers, combat-wired but walking circles without minds, give the baseline, so the
-/// difference is what the minds cost (detection volumes, sight rays, the controllers).
+/// soldiers, combat-wired but walking circles at the same speed without minds, give the
+/// baseline, so the difference is what the minds cost (detection volumes, sight rays, the
+/// controllers, and the bodies' work of turning and stopping as the minds decide).
 /// </summary>
 public static class MindsBench
 {
@@ -109,6 +110,7 @@ public static class MindsBench
                 walker.body = soldier.GetComponent<SoldierBody>()!.root;
                 walker.waypoints = loop;
                 walker.next = 1;
+                walker.speed = stats.moveSpeed; // as fast as the minds walk, so the bodies work alike
             }
             soldier.SetActive(true);
         }

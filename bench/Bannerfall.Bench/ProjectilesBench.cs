@@ -121,6 +121,9 @@ public static class ProjectilesBench
         Console.WriteLine($"shots_measured={shots}");
         Console.WriteLine($"alloc_bytes_per_shot={(shots == 0 ? 0 : shotBytes / shots)}");
         Console.WriteLine($"pooled_instances={pooled}");
+        long lookup = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) pool.GetPooledObject(RangedWeapons.Arrow);
+        Console.WriteLine($"alloc_bytes_pool_lookup={(GC.GetAllocatedBytesForCurrentThread() - lookup) / 1000}");
         // Where a shot's bytes come from: the engine's activation of an object (and of a physics body), and the shot's sound.
         Console.WriteLine($"alloc_bytes_activate_empty_object={ActivationBytes(host, () => new SceneObject("Empty"))}");
         Console.WriteLine($"alloc_bytes_activate_body_with_trigger={ActivationBytes(host, () =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bannerfall.Content.Soldiers;
 using Bannerfall.Engine;
 using Bannerfall.Game.Bodies;
 using Bannerfall.Game.Combat;
@@ -8,8 +9,8 @@ namespace Bannerfall.Content.Weapons;
 
 /// <summary>
 /// Helmets and chest plates in two grades, put on by a unit's armour taker: iron (lighter, fewer
-/// plates) and steel (tougher, more plates, glances more blows). Each is armour with pieces, tied
-/// to the part it sits on so it shields it from blasts, and drops when the body is removed.
+/// plates) and steel (tougher, more plates, glances more blows). Each is armour with pieces, held
+/// by a joint on the part it sits on, which it shields from blasts, and drops when the body is removed.
 /// </summary>
 public static class ArmourPieceBuilder
 {
@@ -60,13 +61,22 @@ public static class ArmourPieceBuilder
         part.totalArmorHealth = health;
         part.componentDestroyMax = keep;
         part.damagedSound = hitSounds.ToList();
-        // No body of its own: worn, its collider rides on the body part it sits on (a shape of
-        // that part's body); freed, it gets a body and falls.
+        // Held fast on the part it sits on by a joint its wearer link connects; on the layer of
+        // limp bodies it never touches its wearer's limbs, yet blades strike it and, freed, it lands.
+        root.layer = GameLayers.Ragdoll;
         root.AddComponent<BoxCollider>().size = size;
+        var body = root.AddComponent<RigidBody>();
+        body.mass = 0.4f;
+        body.sleepThreshold = 0f;
+        var joint = root.AddComponent<ConfigurableJoint>();
+        joint.xMotion = joint.yMotion = joint.zMotion = ConfigurableJointMotion.Locked;
+        joint.angularXMotion = joint.angularYMotion = joint.angularZMotion = ConfigurableJointMotion.Locked;
         var detach = root.AddComponent<DetachWeapon>();
         detach.type = DetachWeapon.Type.BodyEquipment;
         detach.swordHandleParent = root;
-        root.AddComponent<AquirableEquipment>().Type = kind;
+        var equipment = root.AddComponent<AquirableEquipment>();
+        equipment.Type = kind;
+        equipment.jointHandle = joint;
         root.AddComponent<ShieldsWearer>();
 
         var single = Box(root.transform, ShieldBuilder.Single, Vector3.Zero, size, Iron);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bannerfall.Content.Soldiers;
 using Bannerfall.Engine;
 using Bannerfall.Game.Bodies;
 using Bannerfall.Game.Data;
@@ -54,6 +55,10 @@ public static class MeleeWeaponBuilder
     {
         var root = SceneObject.CreateTemplate(name);
         root.tag = SwordComponent.SwordTag;
+        // The grip is on the layer of limp bodies: it never touches its wielder's limbs or other
+        // grips, only the ground once dropped. The striking volume is on the default layer, which
+        // overlaps limbs, armour and other blades.
+        root.layer = GameLayers.Ragdoll;
         var body = root.AddComponent<RigidBody>();
         body.mass = mass;
         body.angularDrag = 0.5f;

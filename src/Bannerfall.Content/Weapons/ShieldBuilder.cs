@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bannerfall.Content.Soldiers;
 using Bannerfall.Engine;
 using Bannerfall.Game.Bodies;
 using Bannerfall.Game.Combat;
@@ -57,6 +58,8 @@ public static class ShieldBuilder
     {
         var root = SceneObject.CreateTemplate(name);
         root.tag = MobColliderTag;
+        // On the layer of limp bodies: it never shoves its bearer's own arm, yet blades strike it and, dropped, it lands.
+        root.layer = GameLayers.Ragdoll;
         var part = root.AddComponent<HealthLinker>();
         part.bodyType = HealthLinker.BodyType.Armor;
         part.totalArmorHealth = health;
@@ -66,7 +69,7 @@ public static class ShieldBuilder
         var box = root.AddComponent<BoxCollider>();
         box.size = size;
         var body = root.AddComponent<RigidBody>();
-        body.mass = 1.5f;
+        body.mass = 0.4f;
         body.sleepThreshold = 0f;
         // Held fast on the forearm; it falls when its bearer dies or it breaks.
         var joint = root.AddComponent<ConfigurableJoint>();

@@ -4,16 +4,23 @@ using Bannerfall.Game.Combat;
 namespace Bannerfall.Content.Weapons;
 
 /// <summary>
-/// On a piece of body armour: when it is first active, the body part it sits on counts it as
-/// protection, so a blast that finds the armour intact spares the part beneath.
+/// On a piece of body armour: when it is first active, its holding joint takes hold of the body
+/// part it sits on (its parent), and that part counts it as protection, so a blast that finds
+/// the armour intact spares the part beneath.
 /// </summary>
 public class ShieldsWearer : Component
 {
     protected override void Start()
     {
+        var worn = transform.parent;
+        if (worn == null) return;
+        var joint = GetComponent<ConfigurableJoint>();
+        var wearerBody = worn.GetComponent<RigidBody>() ?? worn.GetComponentInParent<RigidBody>();
+        if (joint != null && joint.connectedBody == null && wearerBody != null) joint.connectedBody = wearerBody;
+
         var armour = GetComponent<HealthLinker>();
-        var worn = transform.parent?.GetComponent<HealthLinker>();
-        if (armour == null || worn == null || worn == armour) return;
-        if (!worn.protectedBodyHealthLinker.Contains(armour)) worn.protectedBodyHealthLinker.Add(armour);
+        var part = worn.GetComponent<HealthLinker>();
+        if (armour == null || part == null || part == armour) return;
+        if (!part.protectedBodyHealthLinker.Contains(armour)) part.protectedBodyHealthLinker.Add(armour);
     }
 }

@@ -65,6 +65,9 @@ internal sealed class TriggerPass
     private readonly int[] levelStart = new int[4];
     /// <summary>The layers present in each grid (and the large list, last), so that a trigger skips grids it cannot touch.</summary>
     private readonly int[] levelLayers = new int[4];
+    /// <summary>Per grid (and the large list), the layers of its solid colliders and those of its triggers.</summary>
+    private readonly int[] levelSolidLayers = new int[4];
+    private readonly int[] levelTriggerLayers = new int[4];
     private int largeStart, largeEnd;
     private int[] gridOrder = new int[64];
     /// <summary>The layers any trigger of this pass may overlap; colliders on other layers sit the pass out.</summary>
@@ -181,6 +184,8 @@ internal sealed class TriggerPass
     {
         foreach (var g in levels) g.Clear();
         Array.Clear(levelLayers);
+        Array.Clear(levelSolidLayers);
+        Array.Clear(levelTriggerLayers);
         int large = 0;
         for (int i = 0; i < slotCount; i++)
         {
@@ -191,6 +196,8 @@ internal sealed class TriggerPass
             int level = 0;
             while (level < LevelReach.Length && !(half <= LevelReach[level])) level++;
             levelLayers[level] |= 1 << e.Layer;
+            if (e.IsTrigger) levelTriggerLayers[level] |= 1 << e.Layer;
+            else levelSolidLayers[level] |= 1 << e.Layer;
             if (level < LevelReach.Length) levels[level].Add(i, half);
             else gridOrder[large++] = i; // parked at the front for now
         }
@@ -244,7 +251,7 @@ internal sealed class TriggerPass
             for (int l = 0; l < levels.Length; l++)
             {
                 var grid = levels[l];
-                if (grid.Count == 0 || (mask & levelLayers[l]) == 0) continue;
+                if (grid.Count == 0 || !Worth(l, mask, self.Layer)) continue;
                 int basis = levelStart[l];
                 if (!grid.Cells(box.Min, box.Max, out int x0, out int z0, out int x1, out int z1))
                 {
@@ -257,9 +264,21 @@ internal sealed class TriggerPass
                     if (end > start) Scan(t, self, mask, basis + start, basis + end, state);
                 }
             }
-            if (largeEnd > largeStart && (mask & levelLayers[levels.Length]) != 0) Scan(t, self, mask, largeStart, largeEnd, state);
+            if (largeEnd > largeStart && Worth(levels.Length, mask, self.Layer)) Scan(t, self, mask, largeStart, largeEnd, state);
         }
         Diff(t, state);
+    }
+
+    /// <summary>
+    /// Whether grid <paramref name="level"/> holds anything a trigger on <paramref name="layer"/>
+    /// must test: solids on its mask's layers, or triggers whose pairs with it it keeps (those on
+    /// its own layer or below). A small marker seen by large detection volumes on a higher layer
+    /// so never scans for them: the volumes find it.
+    /// </summary>
+    private bool Worth(int level, int mask, int layer)
+    {
+        int keeps = layer >= 31 ? -1 : (int)((1u << (layer + 1)) - 1);
+        return (mask & (levelSolidLayers[level] | levelTriggerLayers[level] & keeps)) != 0;
     }
 
     /// <summary>Tests the entries [from, to) of <see cref="sorted"/> against trigger <paramref name="a"/> and keeps the overlaps.</summary>
@@ -270,7 +289,7 @@ internal sealed class TriggerPass
         var next = state.next;
         int n = state.nextCount;
         var entries = sorted.AsSpan(from, to - from);
-        int self = a.Slot, body = a.Body;
+        int self = a.Slot, body = a.Body, layer = a.Layer;
         bool sphere = a.Kind == ShapeKind.Sphere;
         Vector3 c = a.A;
         float r = a.Radius;
@@ -278,7 +297,9 @@ internal sealed class TriggerPass
         {
             ref readonly var e = ref entries[i];
             int s = e.Slot;
-            if (s <= self && (s == self || e.IsTrigger)) continue; // itself, or a trigger that keeps the pair
+            if (s == self) continue;
+            // Two triggers: the one on the higher layer keeps the pair, on one layer the lower slot.
+            if (e.IsTrigger && (e.Layer > layer || e.Layer == layer && s < self)) continue;
             if (body == 0 ? e.Body == 0 : body == e.Body) continue; // two static colliders, or the trigger's own body
             if ((mask & (1 << e.Layer)) == 0) continue;
             bool touch;

@@ -32,7 +32,7 @@ public partial class AquireWeapon : Component
     public SceneObject? wielder;
     public ConfigurableJoint? joint;
     public SceneObject? spawnedEquipment;
-    public ISwingAnimator? mobAnimationController;
+    public MobAnimationController? mobAnimationController;
 
     /// <summary>Seconds the collision exclusion waits, so the new piece's colliders are in the world.</summary>
     public const float ExclusionDelay = 0.1f;

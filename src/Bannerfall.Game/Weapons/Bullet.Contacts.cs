@@ -14,9 +14,9 @@ public partial class Bullet
     protected override void OnTriggerEnter(Collider other)
     {
         if (flightOver || _hasStuckToAParent || other == null || IsRepeat(other)) return;
-        // Contacts are with what the path test may hit: solid colliders on its layers, never
-        // another volume (a unit's detection range) or a layer the projectile flies through.
-        if (other.isTrigger || !bulletRaycastCollision.Contains(other.gameObject.layer) || IsOwnBody(other)) return;
+        // Contacts are with what the path test may hit: solid colliders on its layers (and the
+        // blade volumes of weapons), never another volume such as a unit's detection range.
+        if ((other.isTrigger && !other.CompareTag(SwordTag)) || !bulletRaycastCollision.Contains(other.gameObject.layer) || IsOwnBody(other)) return;
         // Contacts come in the order of the path: whatever the projectile crossed on its way to
         // this collider in the steps since the last frame is met first.
         var from = previousPos;
@@ -44,11 +44,15 @@ public partial class Bullet
         _hasStuckToAParent = true;
     }
 
-    /// <summary>A body part of the unit that launched this projectile: it leaves its shooter without touching him.</summary>
+    /// <summary>
+    /// A body part of the unit that launched this projectile, or a piece it carries on one (the
+    /// launcher in its hand): the projectile leaves its shooter without touching him.
+    /// </summary>
     public bool IsOwnBody(Collider k)
     {
         if (owner == null || !Alive(owner)) return false;
         var part = k.GetComponent<HealthLinker>();
+        if (part == null && k.attachedRigidbody is { } body && Alive(body)) part = body.GetComponent<HealthLinker>();
         return part != null && part.parentHealthScript != null && part.parentHealthScript.gameObject == owner;
     }
 

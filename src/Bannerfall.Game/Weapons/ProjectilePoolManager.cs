@@ -90,11 +90,13 @@ public class ProjectilePoolManager : Component
 
     private SceneObject MakeCopy(SceneObject template, string key)
     {
-        bool wasActive = template.activeSelf;
-        // Copies are made inactive, so that nothing of theirs runs before their first flight.
-        if (wasActive) template.SetActive(false);
+        // Copies are made inactive, so that nothing of theirs runs before their first flight (a
+        // template is switched off for the copying; a live object used as the model is left alone).
+        bool switchOff = template.activeSelf && !template.IsRunning;
+        if (switchOff) template.SetActive(false);
         var copy = Instantiate(template, Vector3Zero, System.Numerics.Quaternion.Identity);
-        if (wasActive) template.SetActive(true);
+        if (switchOff) template.SetActive(true);
+        copy.SetActive(false);
         copy.name = key;
         return copy;
     }

@@ -34,12 +34,17 @@ public class ThrowScript : Component
         var at = firePoint != null ? firePoint.position : transform.position;
         var rotation = firePoint != null ? firePoint.rotation : Quaternion.Identity;
         projectilePool = new SceneObject[Math.Max(projectilePoolSize, 0)];
+        // The copies are made inactive, so that nothing of theirs runs before their first throw.
+        // (A template is switched off for the copying; a live object used as the model is left alone.)
+        bool switchOff = projectilePrefab.activeSelf && !projectilePrefab.IsRunning;
+        if (switchOff) projectilePrefab.SetActive(false);
         for (int i = 0; i < projectilePool.Length; i++)
         {
             var copy = Instantiate(projectilePrefab, at, rotation);
             copy.SetActive(false);
             projectilePool[i] = copy;
         }
+        if (switchOff) projectilePrefab.SetActive(true);
     }
 
     protected override void Update()

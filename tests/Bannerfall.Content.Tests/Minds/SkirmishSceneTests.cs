@@ -61,9 +61,13 @@ public class SkirmishSceneTests(ITestOutputHelper output)
 
         SceneObject.Find(SkirmishScene.RetreatButton)!.GetComponent<UIButton>()!.Press();
         host.RunFor(15f, Dt);
+        // The clubs wound: the fallen stay where they fell, the living obey.
+        var living = all.Where(u => !u.healthScript!._isdead).ToArray();
+        Assert.True(living.Length > SkirmishScene.SquadSize, $"only {living.Length} still standing");
+        outside = outside.Intersect(living).ToArray();
         float FromFlag(EnemyV2 u) => Vector3.Distance(u.transform.position.Flatten(), u.waypoint!.transform.position.Flatten());
         output.WriteLine($"from their flags after the retreat: {string.Join(", ", all.Select(u => FromFlag(u).ToString("0.0")))}");
-        foreach (var u in all)
+        foreach (var u in living)
         {
             Assert.True(u._forceRetreat);
             Assert.True(FromFlag(u) <= u.maxPatrolDistance, $"{u.name} stands {FromFlag(u)} m from its flag");
@@ -75,7 +79,7 @@ public class SkirmishSceneTests(ITestOutputHelper output)
 
         SceneObject.Find(SkirmishScene.AttackButton)!.GetComponent<UIButton>()!.Press();
         host.Tick(Dt);
-        Assert.All(all, u => Assert.Equal(u.originalMovementSpeed, u.moveSpeed));
+        Assert.All(living.Where(u => !u.healthScript!._isdead), u => Assert.Equal(u.originalMovementSpeed, u.moveSpeed));
         host.RunFor(8f, Dt);
         Assert.True(Closest(red, blue) < 2f);
         Assert.Empty(log.Errors);

@@ -35,6 +35,34 @@ public class ArmourySceneTests
     }
 
     [Fact]
+    public void Worn_armour_and_shields_stay_on_their_places_as_the_bodies_move()
+    {
+        using var host = new GameHost(seed: 1);
+        ContentScenes.RegisterAll(host.Scenes);
+        host.Scenes.Load(ContentScenes.Armoury);
+        host.RunFor(3f, 0.02f);
+        foreach (var (name, loadout) in ArmouryScene.Display)
+        {
+            var soldier = SceneObject.Find(name)!;
+            var body = soldier.GetComponent<Bannerfall.Content.Soldiers.SoldierBody>()!;
+            var hub = soldier.GetComponent<EquipmentSystem>()!;
+            foreach (var piece in hub.aquireEquipment!.equipped)
+            {
+                var mark = piece.name.Contains("Helmet") ? body.headSlot! : body.chestSlot!;
+                Assert.True(System.Numerics.Vector3.Distance(mark.position, piece.transform.position) < 0.05f, $"{name}'s {piece.name} is off its place");
+            }
+            var shield = hub.leftHandAquireWeapon!.spawnedEquipment;
+            if (shield != null)
+            {
+                // A shield hangs on the hand by a joint, which gives a little under a swinging arm;
+                // what must never happen is that it stays behind while the arm moves on.
+                var mount = body.leftHandSlot!.Find(SoldierArmoury.ShieldMount)!;
+                Assert.True(System.Numerics.Vector3.Distance(mount.position, shield.transform.position) < 0.2f, $"{name}'s shield is off its mount by {System.Numerics.Vector3.Distance(mount.position, shield.transform.position)}");
+            }
+        }
+    }
+
+    [Fact]
     public void The_sparring_bout_wounds_clashes_breaks_a_shield_and_cleans_up_the_fallen_weapon()
     {
         using var host = new GameHost(seed: 1);

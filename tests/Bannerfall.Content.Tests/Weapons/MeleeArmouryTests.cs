@@ -33,6 +33,8 @@ public class MeleeArmouryTests
             Assert.Same(weapon.GetComponent<Sword>(), equipment.sword);
             var edge = weapon.transform.Find(MeleeWeaponBuilder.Edge)!.GetComponent<Collider>()!;
             Assert.True(edge.isTrigger);
+            Assert.Equal(GameLayers.Ragdoll, weapon.layer);
+            Assert.Equal(0, edge.gameObject.layer);
             Assert.Equal(Sword.SwordTag, edge.gameObject.tag);
             var detach = weapon.GetComponent<DetachWeapon>()!;
             Assert.Contains(edge, detach.disableIsTrigger);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bannerfall.Content.Records;
 using Bannerfall.Content.Weapons.Ranged;
 using Bannerfall.Engine;
+using Bannerfall.Game.Bodies;
 using Bannerfall.Game.Data;
 using Bannerfall.Game.Weapons;
 
@@ -63,5 +64,29 @@ public class RangedWeaponsTests
         Assert.InRange(shot.cacheTransform.Z, range - 0.7f, range + 0.1f);
         Assert.InRange(shot.cacheTransform.Y, 0.5f, 1.7f);
         Assert.Empty(log.Errors);
+    }
+
+    [Theory]
+    [InlineData(RangedWeapons.Bow)]
+    [InlineData(RangedWeapons.BombSatchel)]
+    public void A_dropped_launcher_falls_free_and_stops_shooting(string weapon)
+    {
+        using var host = new GameHost(seed: 1);
+        var content = GameContent.Load();
+        new SceneObject("Garbage").AddComponent<Bannerfall.Game.Services.GarbageManager>();
+        var hand = new SceneObject("Hand");
+        hand.transform.position = new Vector3(0f, 1.5f, 0f);
+        var piece = SceneObject.Instantiate(content.Assets.Get<SceneObject>(weapon), hand.transform);
+        piece.transform.localPosition = Vector3.Zero;
+        piece.SetActive(true);
+        Assert.Equal(AquirableEquipment.EquipmentType.RangeWeapon, piece.GetComponent<AquirableEquipment>()!.Type);
+        host.Tick(1f / 60f);
+
+        piece.GetComponent<DetachWeapon>()!.DetachUserWeapon();
+        host.RunFor(0.5f, 1f / 60f);
+
+        Assert.Null(piece.transform.parent);
+        Assert.False(piece.GetComponent<EnemyProjectileLauncher>()!.enabled);
+        Assert.True(piece.transform.position.Y < 0.5f);
     }
 }

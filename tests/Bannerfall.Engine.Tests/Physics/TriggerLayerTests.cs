@@ -41,4 +41,34 @@ public class TriggerLayerTests
         host.Steps(2);
         Assert.Contains("TriggerEnter Unseen", near.entries);
     }
+
+    [Theory]
+    [InlineData(12, 13)]
+    [InlineData(13, 12)]
+    [InlineData(12, 12)]
+    public void Triggers_on_any_two_layers_report_each_other_once_and_keep_the_pair_through_a_resize(int smallLayer, int bigLayer)
+    {
+        using var host = new GameHost(1);
+        var big = Zone("Big", bigLayer, radius: 6f);
+        var marker = new SceneObject("Marker") { layer = smallLayer };
+        marker.transform.position = new Vector3(3f, 0f, 0f);
+        marker.AddComponent<RigidBody>().isKinematic = true;
+        var small = marker.AddComponent<SphereCollider>();
+        small.isTrigger = true;
+        small.radius = 0.2f;
+        var markerLog = marker.AddComponent<ContactLog>();
+        host.Steps(2);
+        Assert.Equal(new[] { "TriggerEnter Marker", "TriggerStay Marker" }, big.entries);
+        Assert.Equal(new[] { "TriggerEnter Big", "TriggerStay Big" }, markerLog.entries);
+
+        big.GetComponent<SphereCollider>()!.radius = 400f; // into another grid
+        host.Steps(2);
+        Assert.Equal(1, big.Count("TriggerEnter Marker"));
+        Assert.Equal(0, big.Count("TriggerExit Marker"));
+
+        marker.transform.position = new Vector3(500f, 0f, 0f);
+        host.Steps(2);
+        Assert.Equal(1, big.Count("TriggerExit Marker"));
+        Assert.Equal(1, markerLog.Count("TriggerExit Big"));
+    }
 }

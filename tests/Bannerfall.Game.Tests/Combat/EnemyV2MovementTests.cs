@@ -286,4 +286,26 @@ public class EnemyV2MovementTests
         host.RunFor(6f, Dt);
         Assert.True(skills.movementSkills > 0);
     }
+
+    [Fact]
+    public void A_walk_to_the_last_seen_flag_heads_there_and_is_given_up_after_ten_seconds_with_the_guard_duty()
+    {
+        using var host = new GameHost(seed: 1);
+        var unit = Unit("Guard", Stats(1, d => { d._guardSpawnPoint = true; d.maxPatrolDistance = 50f; d.moveSpeed = 1f; }), Vector3.Zero, marker: false);
+        Wake(host, unit);
+        var flag = unit.lastSeenFlag!;
+        Assert.Equal(("LastSeenFlag", false, Vector3.Zero), (flag.name, flag.activeSelf, flag.transform.position));
+        flag.transform.position = new Vector3(20f, 0f, 0f);
+        flag.SetActive(true);
+        unit._isFlagActive = true;
+        host.RunFor(5f, Dt);
+        Assert.Equal(EnemyV2.MovementState.PatrolToLastPlayerPosition, unit.movement);
+        Assert.True(unit.transform.position.X > 2f, $"at {unit.transform.position}");
+        Assert.True(unit._guardSpawnPoint);
+
+        host.RunFor(5.5f, Dt);
+        Assert.False(unit._isFlagActive);
+        Assert.False(unit._guardSpawnPoint);
+        Assert.False(unit._isPatrollingToLastPlayerPos);
+    }
 }

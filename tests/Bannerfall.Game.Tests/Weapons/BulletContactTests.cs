@@ -139,4 +139,24 @@ public class BulletContactTests
         Assert.Equal(70, victim.currentHealth);
         Assert.Same(victimPart.transform, o.transform.parent);
     }
+
+    [Fact]
+    public void A_sticking_projectile_meets_a_blade_volume_but_flies_on_past_it()
+    {
+        using var host = new GameHost(seed: 1);
+        Tags();
+        var data = Straight(5f);
+        data._stickAfterCollision = true;
+        var pool = Pool(1, Template("Arrow", data));
+        var blade = Wall(new Vector3(0f, 0f, 1f), new Vector3(1f, 1f, 0.3f), "Blade");
+        blade.isTrigger = true;
+        blade.gameObject.tag = Bullet.SwordTag;
+        host.Tick(Dt);
+
+        var arrow = Launch(pool, "Arrow", Vector3.Zero, Vector3.UnitZ);
+        host.RunFor(0.5f, Dt);
+        Assert.Equal(1, arrow._collisionCount);
+        Assert.False(arrow._hasStuckToAParent);
+        Assert.True(arrow.transform.position.Z > 2f);
+    }
 }

@@ -233,4 +233,42 @@ public class LauncherTests
         Assert.True(pot.GetComponent<Bullet>()!.enabled);
         Assert.True(pot.transform.position.Z > 2f);
     }
+
+    [Fact]
+    public void Procedural_recoil_kicks_the_hand_and_the_handle_which_returns_to_rest()
+    {
+        using var host = new GameHost(seed: 1);
+        Tags();
+        var record = Record("Bolt", reload: 0.1f);
+        record.inaccuracy = 1f;
+        record.maxBulletSpreadAngle = 20f;
+        var pool = Pool(2, Template("Bolt", record));
+        var hand = new SceneObject("Hand").AddComponent<RigidBody>();
+        hand.useGravity = false;
+        var o = new SceneObject("Crossbow");
+        o.SetActive(false);
+        o.AddComponent<DataHolder>();
+        var handle = new SceneObject("Handle", o.transform).transform;
+        var launcher = o.AddComponent<ProjectileLauncherV3>();
+        launcher.listOfProjectiles.Add(record);
+        launcher.firePoint = o.transform;
+        launcher._proceduralRecoil = true;
+        launcher.recoilRigidbody = hand;
+        launcher.weaponHandle = handle;
+        launcher.rotationRecoilX = 30f;
+        launcher.recoilDuration = 1f;
+        o.SetActive(true);
+        host.RunFor(0.2f, Dt);
+
+        launcher.Fire();
+        Assert.Equal(30f, QuaternionUtil.Angle(handle.localRotation, Quaternion.Identity), 1);
+        var kick = hand.velocity;
+        Assert.InRange(kick.Y, 35f, 70f);
+        var bolt = pool.pooledObjects["Bolt"].Single(b => b.activeSelf).transform;
+        Assert.Equal(Vector3.Zero, bolt.position); // with recoil, exactly at the fire point, unscattered
+        Assert.Equal(Quaternion.Identity, bolt.rotation);
+
+        host.RunFor(1.1f, Dt);
+        Assert.True(QuaternionUtil.Angle(handle.localRotation, Quaternion.Identity) < 0.5f);
+    }
 }

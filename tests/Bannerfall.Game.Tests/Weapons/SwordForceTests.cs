@@ -93,3 +93,22 @@ public class SwordForceTests
         Assert.False(sword._godMode);
     }
 }
+
+public class SwordSeamTests
+{
+    [Fact]
+    public void An_animation_can_give_a_simple_weapon_its_force()
+    {
+        using var host = new GameHost(seed: 1);
+        var sword = WeaponFixture.Blade(WeaponFixture.Record());
+        sword.mechanics = Sword.SwordMechanics.Simple;
+        WeaponFixture.Wake(host, sword);
+        var controller = new SceneObject("Animated").AddComponent<Bannerfall.Game.Combat.EnemyAnimationController>();
+        controller.sword1 = sword;
+        controller.Sword1HasForce();
+        host.Tick(Dt);
+        Assert.True(sword._hasForce);
+        controller.Sword1HasNoForce();
+        Assert.False(sword._hasForce);
+    }
+}

@@ -48,11 +48,13 @@ public static class ArmouryScene
         armoury.UseAudioSource(pool.defaultAudioSourcePrefab);
         var stats = content.Records.Get<EnemyData>("FootSoldier");
 
+        var guards = new List<Animator>();
         for (int i = 0; i < Display.Length; i++)
         {
             var (name, loadout) = Display[i];
             var at = new Vector3(-6.25f + i * 2.5f, 0f, 4.5f);
-            Soldier(name, stats, loadout, armoury, at, 180f, i % 2 == 0 ? RedPalette : BluePalette);
+            var shown = Soldier(name, stats, loadout, armoury, at, 180f, i % 2 == 0 ? RedPalette : BluePalette);
+            if (loadout.leftHand != null) guards.Add(shown.GetComponent<SoldierBody>()!.leftArm!);
         }
 
         // The sparring pair: a swordsman with a round shield against an axeman.
@@ -70,6 +72,7 @@ public static class ArmouryScene
             drill.posts.Add(fighter.transform.position);
         }
         drill.shieldArms.Add(red.GetComponent<SoldierBody>()!.leftArm!);
+        drill.shieldArms.AddRange(guards); // shields are shown held up, as in a fight
         drill.swingSounds = armoury.swings.ToList();
     }
 

@@ -3,6 +3,7 @@ using Bannerfall.Content.Combat;
 using Bannerfall.Content.Minds;
 using Bannerfall.Content.Records;
 using Bannerfall.Content.Soldiers;
+using Bannerfall.Content.Weapons;
 using Bannerfall.Engine;
 using Bannerfall.Game.Combat;
 using Bannerfall.Game.Data;
@@ -11,9 +12,9 @@ using Bannerfall.Game.Services;
 namespace Bannerfall.Content.Scenes.Skirmish;
 
 /// <summary>
-/// Two squads of twenty soldiers with minds, each guarding the ground below its army's flag:
-/// they find each other, close in, back away and dodge, and swing at each other (their
-/// weapons do not wound yet). Two buttons send both armies in to attack or back to their
+/// Two squads of twenty club-armed soldiers with minds, each guarding the ground below its
+/// army's flag: they find each other, close in, back away and dodge, look at their foes and
+/// swing at them; the clubs wound, and the fallen go limp. Two buttons send both armies in to attack or back to their
 /// flags, where they hold, still facing and fighting whoever follows them.
 /// </summary>
 public static class SkirmishScene
@@ -44,7 +45,9 @@ public static class SkirmishScene
         var template = SoldierBuilder.CreateTemplate();
         template.name = "Skirmisher";
         SoldierCombat.Wire(template, new CombatWiringSettings { mobData = stats });
+        SoldierArmoury.Equip(template, MeleeArmoury.Build(content), new SoldierLoadout(rightHand: MeleeWeaponBuilder.Club));
         MindWiring.Apply(template);
+        ArmMindWiring.Apply(template, new ArmMindSettings());
         template.SetActive(false);
 
         var rosters = new List<TapSpawnManager>();

@@ -25,8 +25,8 @@ public sealed class RangedEffects
     {
         arrowImpact = Burst(ArrowImpact, 10, (1f, 3f), (0.02f, 0.05f), (0.2f, 0.45f), 1.5f,
             new Color(0.72f, 0.58f, 0.38f), new Color(0.5f, 0.4f, 0.3f, 0f), 50f, RenderMode.Transparent);
-        bombBlast = Burst(BombBlast, 60, (3f, 9f), (0.25f, 0.7f), (0.4f, 0.9f), -0.2f,
-            new Color(1f, 0.75f, 0.3f), new Color(0.25f, 0.22f, 0.2f, 0f), 90f, RenderMode.Additive);
+        bombBlast = Burst(BombBlast, 70, (2f, 7f), (0.5f, 1.3f), (0.45f, 1f), -0.2f,
+            new Color(1f, 0.62f, 0.2f), new Color(0.3f, 0.12f, 0.05f, 0f), 90f, RenderMode.Additive);
         bombBlast.shape.shapeType = ParticleSystemShapeType.Sphere;
         bombBlast.shape.radius = 0.4f;
         fireBurst = Burst(FireBurst, 36, (2f, 6f), (0.12f, 0.35f), (0.3f, 0.7f), -0.3f,

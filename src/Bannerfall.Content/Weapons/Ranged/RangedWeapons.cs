@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bannerfall.Engine;
+using Bannerfall.Game.Bodies;
 using Bannerfall.Game.Data;
 using Bannerfall.Game.Weapons;
 
@@ -7,8 +8,8 @@ namespace Bannerfall.Content.Weapons.Ranged;
 
 /// <summary>
 /// The ranged weapons as content: projectile templates (arrow, crossbow bolt, bomb, fire-bolt),
-/// launcher templates a soldier can carry (bow, crossbow, bomb satchel, fire staff), their
-/// sounds and effects. <see cref="Register"/> makes them known by name before the records load;
+/// launcher templates a hand's equipment can take up (bow, crossbow, bomb satchel, fire staff:
+/// ranged pieces that drop when their wielder dies), their sounds and effects. <see cref="Register"/> makes them known by name before the records load;
 /// <see cref="Wire"/> then hands each template its <see cref="BulletData"/> record.
 /// </summary>
 public static class RangedWeapons
@@ -66,7 +67,7 @@ public static class RangedWeapons
         assets.AddTemplate(Launcher(Bow, RangedMeshes.Bow(), wood, new Vector3(0f, 0.02f, 0.1f), muzzle: false, holdThrow: false));
         assets.AddTemplate(Launcher(Crossbow, RangedMeshes.Crossbow(), wood, new Vector3(0f, 0.05f, 0.35f), muzzle: true, holdThrow: false));
         assets.AddTemplate(Launcher(BombSatchel, RangedMeshes.Satchel(), new Material(new Color(0.4f, 0.3f, 0.2f), "Satchel leather"),
-            new Vector3(0f, 0.15f, 0.1f), muzzle: false, holdThrow: true));
+            new Vector3(0f, 0.25f, 0.18f), muzzle: false, holdThrow: true));
         assets.AddTemplate(Launcher(FireStaff, RangedMeshes.Staff(), wood, new Vector3(0f, 0.8f, 0.08f), muzzle: false, holdThrow: false));
     }
 
@@ -176,6 +177,18 @@ public static class RangedWeapons
         player.audioSource = source;
         player._optimize = true;
         player.enabled = false;
+
+        // Held as a child of the hand (its grip a shape of the hand's body); at its wielder's
+        // death it falls free with a body of its own and its launchers switch off.
+        var grip = t.AddComponent<BoxCollider>();
+        grip.size = new Vector3(0.05f, 0.12f, 0.05f);
+        var equipment = t.AddComponent<AquirableEquipment>();
+        equipment.Type = AquirableEquipment.EquipmentType.RangeWeapon;
+        equipment.colliders.Add(grip);
+        var detach = t.AddComponent<DetachWeapon>();
+        detach.type = DetachWeapon.Type.WieldedEquipment;
+        detach.swordHandleParent = t;
+        detach.disableWhenDetached = new Component?[] { unit, player, t.GetComponent<LauncherAim>() };
         return t;
     }
 }
