@@ -26,6 +26,7 @@ namespace Bannerfall.Bench;
 public static class BattleBench
 {
     private const float Dt = 0.02f;
+    private static string lastFrame = "", lastShape = "";
 
     public static int Run(string[] args)
     {
@@ -38,7 +39,9 @@ public static class BattleBench
         Console.WriteLine($"units={count}");
         Console.WriteLine($"threads={Jitter2.Parallelization.ThreadPool.Instance.ThreadCount}");
         Console.WriteLine($"fallen={fallen}");
-        Console.WriteLine($"phases: {phases}");
+        Console.WriteLine($"frame_parts: {lastFrame}");
+        Console.WriteLine($"physics_phases: {phases}");
+        Console.WriteLine(lastShape);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"battle_ms_per_step={median:0.000}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"battle_p99_ms_per_step={p99:0.000}"));
         return 0;
@@ -86,13 +89,21 @@ public static class BattleBench
         var times = new double[steps];
         var stepPhases = new PhysicsStepTimings[steps];
         var world = host.GetOrAddSystem<PhysicsWorld>();
+        var probe = new FramePhaseProbe(host);
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        int gc0 = GC.CollectionCount(0), gc2 = GC.CollectionCount(2);
         for (int s = 0; s < steps; s++)
         {
             long t0 = Stopwatch.GetTimestamp();
             host.Tick(Dt);
             times[s] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             stepPhases[s] = world.LastStepTimings;
+            probe.Collect();
         }
+        lastFrame = probe.ToString();
+        lastShape = $"bodies={world.BodyCount} joints={world.JointCount} touching_pairs={world.ContactPairCount} " +
+                    $"alloc_bytes_per_step={(GC.GetAllocatedBytesForCurrentThread() - alloc0) / steps} " +
+                    $"gen0_collections={GC.CollectionCount(0) - gc0} gen2_collections={GC.CollectionCount(2) - gc2}";
         fallen = armies.Sum(a => a.deadTroops);
         phases = TriggerBench.PhaseMedians(stepPhases);
         Array.Sort(times);
