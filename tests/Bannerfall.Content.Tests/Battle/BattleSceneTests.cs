@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bannerfall.Content.Scenes;
 using Bannerfall.Content.Scenes.Battle;
 using Bannerfall.Content.Ui;
@@ -73,6 +74,25 @@ public sealed class BattleSceneTests : IDisposable
         var peasant = Match.player.liveTroops.Last();
         Assert.InRange(peasant.transform.position.Z, -BattleField.SpawnLineDistance - 1f, -BattleField.SpawnLineDistance + 1f);
         Assert.Equal(BattleScene.PlayerTeam, ((EnemyV2)peasant).mobID);
+    }
+
+    [Fact]
+    public void Tapping_the_ground_of_the_players_half_spawns_and_the_enemys_half_or_a_unit_does_not()
+    {
+        using var host = Load(ContentScenes.Battle, 1f);
+        var tap = SceneObject.FindObjectsOfType<FieldTapSpawner>().Single();
+        var camera = tap.fieldCamera!;
+        camera.transform.position = new System.Numerics.Vector3(0f, 30f, -40f);
+        camera.transform.LookAt(System.Numerics.Vector3.Zero);
+        Vector2 On(System.Numerics.Vector3 world)
+        {
+            var p = camera.WorldToScreenPoint(world);
+            return new Vector2(p.X, p.Y);
+        }
+        Assert.True(tap.OnOwnHalf(On(new System.Numerics.Vector3(3f, 0f, -12f))));
+        Assert.False(tap.OnOwnHalf(On(new System.Numerics.Vector3(3f, 0f, 12f))));
+        var king = Match.player!.spawnedKing!.transform.position;
+        Assert.False(tap.OnOwnHalf(On(king + new System.Numerics.Vector3(0f, 1f, 0f))));
     }
 
     [Theory]
