@@ -50,7 +50,9 @@ public class PortraitStudio : Component
 
         var stage = new SceneObject("Portrait stage " + item.itemName);
         stage.transform.position = stageOrigin + new Vector3(stages++ * stageSpacing, 0f, 0f);
-        SceneObject model = item.itemGameobject != null
+        // A template kept switched off (a battle unit, woken only by its spawner) would picture
+        // nothing: such items get the figure of their kind instead.
+        SceneObject model = item.itemGameobject != null && item.itemGameobject.activeSelf
             ? SceneObject.Instantiate(item.itemGameobject, stage.transform)
             : PlaceholderFigure.Build(item, stage.transform);
         model.transform.localPosition = Vector3.Zero;

@@ -83,6 +83,15 @@ public class PortraitStudioTests
         soldier.itemGameobject = template;
         var stage = studio.Add(soldier)!;
         Assert.NotNull(stage.transform.Find("Soldier template(Clone)/Marker"));
+
+        // A switched-off template (a battle unit waits for its spawner) is pictured by its kind's figure.
+        var dormant = SceneObject.CreateTemplate("Dormant template");
+        dormant.SetActive(false);
+        var unit = Item("Unit");
+        unit.itemGameobject = dormant;
+        var unitStage = studio.Add(unit)!;
+        Assert.Null(unitStage.transform.Find("Dormant template(Clone)"));
+        Assert.True(unitStage.transform.childCount >= 2, "the stage holds a figure and its camera");
     }
 
     [Fact]
