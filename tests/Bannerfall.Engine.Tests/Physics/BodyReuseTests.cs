@@ -36,6 +36,25 @@ public class BodyReuseTests
     private static void Close(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void What_rests_on_a_body_falls_when_it_is_switched_off_or_destroyed(bool destroy)
+    {
+        using var host = new GameHost();
+        PhysicsFixture.Ground();
+        var (bottom, _) = PhysicsFixture.Box(new Vector3(0f, 0.5f, 0f), Vector3.One, name: "Bottom");
+        var (_, top) = PhysicsFixture.Box(new Vector3(0f, 1.5f, 0f), Vector3.One, name: "Top");
+        host.Steps(200);
+        Assert.True(top.IsSleeping(), "the stack has come to rest");
+
+        if (destroy) SceneObject.Destroy(bottom);
+        else bottom.SetActive(false);
+        host.Steps(100);
+
+        Assert.Equal(0.5f, top.position.Y, 1);
+    }
+
     [Fact]
     public void A_switched_off_body_touches_nothing_and_is_not_hit_by_rays()
     {
