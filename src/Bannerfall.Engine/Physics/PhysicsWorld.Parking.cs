@@ -15,6 +15,8 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> claimScratch = new();
     private readonly List<(Collider trigger, Collider other)> exitScratch = new();
     private bool dispatchingExits;
+    /// <summary>Emptied lists of joints, for the joints waiting on a body and for building joints.</summary>
+    private readonly Stack<List<Joint>> spareJointLists = new();
 
     /// <summary>Bodies in the library's world, parked ones included.</summary>
     internal int LibraryBodyCount => jworld.RigidBodies.Count;
@@ -74,6 +76,14 @@ public sealed partial class PhysicsWorld
     {
         var sb = UnparkStatic(c);
         if (sb != null) jworld.Remove(sb);
+    }
+
+    private List<Joint> TakeJointList() => spareJointLists.Count > 0 ? spareJointLists.Pop() : new List<Joint>(2);
+
+    private void SpareJointList(List<Joint> list)
+    {
+        list.Clear();
+        spareJointLists.Push(list);
     }
 
     /// <summary>A trigger's overlap record, reused from the last time it was placed when it has one.</summary>

@@ -264,27 +264,48 @@ public sealed partial class PhysicsWorld
     /// <summary>Which pending joints wait for which bodies that are about to be made.</summary>
     private void CollectWaitingJoints()
     {
+        foreach (var list in waitingJoints.Values) SpareJointList(list);
         waitingJoints.Clear();
         missingBodies.Clear();
         foreach (var j in pendingJoints)
         {
             if (!j.queued || j.world != this) continue;
             int missing = 0;
-            j.ForEachBody(rb =>
-            {
-                if (rb.world != this || rb.handle != null) return;
-                missing++;
-                if (!waitingJoints.TryGetValue(rb, out var list)) waitingJoints[rb] = list = new List<Joint>(2);
-                list.Add(j);
-            });
+            var (own, connected) = j.Bodies();
+            if (own != null) WaitFor(own, j, ref missing);
+            if (connected != null) WaitFor(connected, j, ref missing);
             if (missing > 0) missingBodies[j] = missing;
         }
+    }
+
+    private void WaitFor(RigidBody rb, Joint j, ref int missing)
+    {
+        if (rb.world != this || rb.handle != null) return;
+        missing++;
+        if (!waitingJoints.TryGetValue(rb, out var list)) waitingJoints[rb] = list = TakeJointList();
+        list.Add(j);
+    }
+
+    private void SyncBodiesOf(Joint j)
+    {
+        var (own, connected) = j.Bodies();
+        if (own != null) SyncMoved(own);
+        if (connected != null) SyncMoved(connected);
     }
 
     /// <summary>Builds the joints that waited for <paramref name="rb"/> and now have all their bodies, right after it.</summary>
     private void BuildWaitingJoints(RigidBody rb)
     {
         if (!waitingJoints.Remove(rb, out var list)) return;
+        try
+        {
+            BuildWaiting(list);
+        }
+        finally { SpareJointList(list); }
+    }
+
+    private void BuildWaiting(List<Joint> list)
+    {
         foreach (var j in list)
         {
             if (!missingBodies.TryGetValue(j, out int missing)) continue;
@@ -296,7 +317,7 @@ public sealed partial class PhysicsWorld
             missingBodies.Remove(j);
             if (!j.queued || j.world != this) continue;
             j.queued = false;
-            j.ForEachBody(SyncMoved);
+            SyncBodiesOf(j);
             j.Build();
             QueueJointPrepare(j);
         }
@@ -306,18 +327,23 @@ public sealed partial class PhysicsWorld
     private void FlushJoints()
     {
         if (pendingJoints.Count == 0) return;
-        var list = pendingJoints.ToArray();
+        var list = TakeJointList();
+        list.AddRange(pendingJoints);
         pendingJoints.Clear();
-        foreach (var j in list)
+        try
         {
-            if (!j.queued) continue; // built with its bodies
-            j.queued = false;
-            if (j.world != this) continue;
-            // A joint is made from the bodies' poses: take any teleport of this frame first.
-            j.ForEachBody(SyncMoved);
-            j.Build();
-            QueueJointPrepare(j);
+            foreach (var j in list)
+            {
+                if (!j.queued) continue; // built with its bodies
+                j.queued = false;
+                if (j.world != this) continue;
+                // A joint is made from the bodies' poses: take any teleport of this frame first.
+                SyncBodiesOf(j);
+                j.Build();
+                QueueJointPrepare(j);
+            }
         }
+        finally { SpareJointList(list); }
     }
 
     private void SyncMoved(RigidBody rb)
