@@ -40,10 +40,7 @@ public static class ArmouryScene
         var content = GameContent.Load();
         var armoury = MeleeArmoury.Build(content);
         Stage();
-        var garbage = new SceneObject("Garbage").AddComponent<GarbageManager>();
-        garbage.cleanupInterval = (int)CleanupSeconds;
-        new SceneObject("Optimization").AddComponent<OptimizationManager>();
-        new SceneObject("Tags").AddComponent<TagsReferences>();
+        SceneStage.Services().cleanupInterval = (int)CleanupSeconds;
         var pool = CombatAudio.Build();
         armoury.UseAudioSource(pool.defaultAudioSourcePrefab);
         var stats = content.Records.Get<EnemyData>("FootSoldier");
@@ -95,34 +92,10 @@ public static class ArmouryScene
     private static void Stage()
     {
         GameLayers.Apply();
-        RenderSettings.fog = true;
-        RenderSettings.fogDensity = 0.012f;
-        RenderSettings.skyTopColor = new Color(0.3f, 0.45f, 0.72f);
-        RenderSettings.skyHorizonColor = new Color(0.8f, 0.8f, 0.82f);
-        RenderSettings.fogColor = new Color(0.78f, 0.8f, 0.84f);
-        RenderSettings.ambientLight = new Color(0.45f, 0.46f, 0.5f);
-        QualitySettings.shadowDistance = 25f;
-
-        var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>().farClipPlane = 200f;
-        cam.AddComponent<AudioListener>();
-        cam.transform.position = new Vector3(0.3f, 1.8f, -3.3f);
-        cam.transform.LookAt(new Vector3(0f, 1.2f, -0.4f));
-
-        var sun = new SceneObject("Sun");
-        sun.transform.rotation = QuaternionUtil.Euler(48f, -35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.intensity = 1.05f;
-        light.shadows = true;
-
-        var ground = new SceneObject("Ground") { layer = GameLayers.Ground };
-        var r = ground.AddComponent<MeshRenderer>();
-        r.mesh = Primitives.Plane(60f, 4);
-        r.sharedMaterial = new Material(new Color(0.5f, 0.46f, 0.38f), "YardSand");
-        r.castShadows = false;
-        var floor = new SceneObject("Floor", ground.transform) { layer = GameLayers.Ground };
-        floor.transform.localPosition = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().size = new Vector3(60f, 1f, 60f);
+        SceneStage.Sky(new SkyLook(0.012f, new Color(0.3f, 0.45f, 0.72f), new Color(0.8f, 0.8f, 0.82f), new Color(0.78f, 0.8f, 0.84f),
+            new Color(0.45f, 0.46f, 0.5f), 25f));
+        SceneStage.MainCamera(new Vector3(0.3f, 1.8f, -3.3f), new Vector3(0f, 1.2f, -0.4f));
+        SceneStage.Sun(48f, -35f);
+        SceneStage.FlatGround(60f, 4, new Material(new Color(0.5f, 0.46f, 0.38f), "YardSand"));
     }
 }

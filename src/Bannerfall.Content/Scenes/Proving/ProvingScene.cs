@@ -29,9 +29,7 @@ public static class ProvingScene
     {
         var content = GameContent.Load();
         Stage();
-        new SceneObject("Garbage").AddComponent<GarbageManager>();
-        new SceneObject("Optimization").AddComponent<OptimizationManager>();
-        new SceneObject("Tags").AddComponent<TagsReferences>();
+        SceneStage.Services();
         var pool = CombatAudio.Build();
 
         var helmet = ArmourBuilder.BuildHelmet();
@@ -137,34 +135,10 @@ public static class ProvingScene
     private static void Stage()
     {
         GameLayers.Apply();
-        RenderSettings.fog = true;
-        RenderSettings.fogDensity = 0.015f;
-        RenderSettings.skyTopColor = new Color(0.22f, 0.42f, 0.75f);
-        RenderSettings.skyHorizonColor = new Color(0.75f, 0.8f, 0.86f);
-        RenderSettings.fogColor = new Color(0.74f, 0.79f, 0.85f);
-        RenderSettings.ambientLight = new Color(0.42f, 0.45f, 0.52f);
-        QualitySettings.shadowDistance = 25f;
-
-        var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>().farClipPlane = 200f;
-        cam.AddComponent<AudioListener>();
-        cam.transform.position = new Vector3(0f, 3.4f, -7.8f);
-        cam.transform.LookAt(new Vector3(0f, 1.0f, 0f));
-
-        var sun = new SceneObject("Sun");
-        sun.transform.rotation = QuaternionUtil.Euler(50f, -30f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.intensity = 1.05f;
-        light.shadows = true;
-
-        var ground = new SceneObject("Ground") { layer = GameLayers.Ground };
-        var r = ground.AddComponent<MeshRenderer>();
-        r.mesh = Primitives.Plane(60f, 4);
-        r.sharedMaterial = new Material(new Color(0.45f, 0.52f, 0.33f), "Sand");
-        r.castShadows = false;
-        var floor = new SceneObject("Floor", ground.transform) { layer = GameLayers.Ground };
-        floor.transform.localPosition = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().size = new Vector3(60f, 1f, 60f);
+        SceneStage.Sky(new SkyLook(0.015f, new Color(0.22f, 0.42f, 0.75f), new Color(0.75f, 0.8f, 0.86f), new Color(0.74f, 0.79f, 0.85f),
+            new Color(0.42f, 0.45f, 0.52f), 25f));
+        SceneStage.MainCamera(new Vector3(0f, 3.4f, -7.8f), new Vector3(0f, 1.0f, 0f));
+        SceneStage.Sun(50f, -30f);
+        SceneStage.FlatGround(60f, 4, new Material(new Color(0.45f, 0.52f, 0.33f), "Sand"));
     }
 }

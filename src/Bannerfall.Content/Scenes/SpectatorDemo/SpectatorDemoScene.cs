@@ -41,9 +41,7 @@ public static class SpectatorDemoScene
         Layers.Define(PortraitStudio.PortraitLayer, PortraitStudio.PortraitLayerName);
         var camera = DemoStage.Build();
         camera.cullingMask = new LayerMask(~(1 << PortraitStudio.PortraitLayer));
-        new SceneObject("Garbage").AddComponent<GarbageManager>();
-        new SceneObject("Optimization").AddComponent<OptimizationManager>();
-        new SceneObject("Tags").AddComponent<TagsReferences>();
+        SceneStage.Services();
         CombatAudio.Build();
 
         var blue = Army("BlueArmy", BluePalette);
