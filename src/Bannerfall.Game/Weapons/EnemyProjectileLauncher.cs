@@ -113,15 +113,8 @@ public class EnemyProjectileLauncher : Component, IEnemyLauncher
         reloadTime = d.reloadTime;
         bulletCount = bulletCapacity;
         bulletPrefab = d.itemGameobject;
-        bulletName = d.itemGameobject != null ? d.itemGameobject.name : "";
-        bulletTypeIsThrow = false;
-        bulletTypeIsFire = false;
-        if (d._useThrowMethod) bulletTypeIsThrow = true;
-        if (d._useBulletMethod)
-        {
-            bulletTypeIsFire = true;
-            bulletTypeIsThrow = false;
-        }
+        bulletName = LauncherRules.PoolKey(d);
+        (bulletTypeIsThrow, bulletTypeIsFire) = LauncherRules.ShotKind(d);
         StartReload();
     }
 
@@ -191,16 +184,10 @@ public class EnemyProjectileLauncher : Component, IEnemyLauncher
         var from = firePoint ?? transform;
         for (int i = 0; i < count; i++)
         {
-            var projectile = pool?.GetPooledObject(bulletName);
-            if (projectile == null)
-            {
-                Log.Message(LauncherRules.NoPooledObjectMessage);
-                continue;
-            }
+            var projectile = LauncherRules.TakeProjectile(pool, bulletName, user != null && Alive(user) ? user.gameObject : null, from,
+                _proceduralRecoil, inaccuracy, maxBulletSpreadAngle);
+            if (projectile == null) continue;
             var bullet = projectile.GetComponent<Bullet>();
-            if (bullet != null) bullet.owner = user != null && Alive(user) ? user.gameObject : null;
-            if (projectile.transform.parent != null) projectile.transform.SetParent(null, true);
-            LauncherRules.Place(projectile, from, _proceduralRecoil, inaccuracy, maxBulletSpreadAngle);
             if (_isParabolicProjectile && projectile.GetComponent<ParabolicProjectileV2>() is { } arc)
             {
                 arc.LaunchProjectile(from, user != null && Alive(user) ? user.target : null);
@@ -218,13 +205,8 @@ public class EnemyProjectileLauncher : Component, IEnemyLauncher
     public void Recoil()
     {
         LauncherRules.RecoilImpulse(recoilRigidbody, maxRecoilX, maxRecoilY, maxRecoilZ);
-        if (optimize || weaponHandle == null) return;
-        if (!initiated)
-        {
-            weaponHandlecurrentRotation = QuaternionUtil.ToEuler(weaponHandle.localRotation);
-            initiated = true;
-        }
-        weaponHandle.localRotation = QuaternionUtil.Euler(weaponHandlecurrentRotation + new Vector3(rotationRecoilX, rotationRecoilY, rotationRecoilZ));
+        if (optimize || !LauncherRules.KickHandle(weaponHandle, ref initiated, ref weaponHandlecurrentRotation,
+                new Vector3(rotationRecoilX, rotationRecoilY, rotationRecoilZ))) return;
         elapsed = 0f;
         handleReturning = true;
     }

@@ -132,15 +132,8 @@ public class ProjectileLauncherV3 : Component
         reloadTime = d.reloadTime;
         bulletCount = bulletCapacity;
         bulletPrefab = d.itemGameobject;
-        bulletName = d.itemGameobject != null ? d.itemGameobject.name : "";
-        bulletTypeIsThrow = false;
-        bulletTypeIsFire = false;
-        if (d._useThrowMethod) bulletTypeIsThrow = true;
-        if (d._useBulletMethod)
-        {
-            bulletTypeIsFire = true;
-            bulletTypeIsThrow = false;
-        }
+        bulletName = LauncherRules.PoolKey(d);
+        (bulletTypeIsThrow, bulletTypeIsFire) = LauncherRules.ShotKind(d);
         StartReload();
     }
 
@@ -210,17 +203,8 @@ public class ProjectileLauncherV3 : Component
         var pool = projectilePoolManager ??= ProjectilePoolManager.Instance;
         for (int i = 0; i < count; i++)
         {
-            var projectile = pool?.GetPooledObject(bulletName);
-            if (projectile == null)
-            {
-                Log.Message(LauncherRules.NoPooledObjectMessage);
-                continue;
-            }
-            var bullet = projectile.GetComponent<Bullet>();
-            if (bullet != null) bullet.owner = owner;
-            if (projectile.transform.parent != null) projectile.transform.SetParent(null, true);
-            var from = firePoint ?? transform;
-            LauncherRules.Place(projectile, from, _proceduralRecoil, inaccuracy, maxBulletSpreadAngle);
+            var projectile = LauncherRules.TakeProjectile(pool, bulletName, owner, firePoint ?? transform, _proceduralRecoil, inaccuracy, maxBulletSpreadAngle);
+            if (projectile == null) continue;
             projectile.SetActive(true);
             if (_proceduralRecoil) Recoil();
         }
@@ -232,13 +216,8 @@ public class ProjectileLauncherV3 : Component
     public void Recoil()
     {
         LauncherRules.RecoilImpulse(recoilRigidbody, maxRecoilX, maxRecoilY, maxRecoilZ);
-        if (_optimize || weaponHandle == null) return;
-        if (!_initiated)
-        {
-            weaponHandlecurrentRotation = QuaternionUtil.ToEuler(weaponHandle.localRotation);
-            _initiated = true;
-        }
-        weaponHandle.localRotation = QuaternionUtil.Euler(weaponHandlecurrentRotation + new Vector3(rotationRecoilX, rotationRecoilY, rotationRecoilZ));
+        if (_optimize || !LauncherRules.KickHandle(weaponHandle, ref _initiated, ref weaponHandlecurrentRotation,
+                new Vector3(rotationRecoilX, rotationRecoilY, rotationRecoilZ))) return;
         elapsed = 0f;
         handleReturning = true;
     }
