@@ -21,9 +21,6 @@ public static class ArmouryScene
     public const string Name = "Armoury";
     public const float CleanupSeconds = 4f;
 
-    private static readonly Color[] RedPalette = { new(0.75f, 0.12f, 0.1f), new(0.55f, 0.08f, 0.07f), new(0.85f, 0.25f, 0.2f), new(0.8f, 0.2f, 0.15f) };
-    private static readonly Color[] BluePalette = { new(0.12f, 0.25f, 0.75f), new(0.08f, 0.16f, 0.55f), new(0.25f, 0.4f, 0.85f), new(0.2f, 0.35f, 0.8f) };
-
     /// <summary>The display row: one soldier per loadout, left to right.</summary>
     public static readonly (string name, SoldierLoadout loadout)[] Display =
     {
@@ -50,16 +47,16 @@ public static class ArmouryScene
         {
             var (name, loadout) = Display[i];
             var at = new Vector3(-6.25f + i * 2.5f, 0f, 4.5f);
-            var shown = Soldier(name, stats, loadout, armoury, at, 180f, i % 2 == 0 ? RedPalette : BluePalette);
+            var shown = Soldier(name, stats, loadout, armoury, at, 180f, i % 2 == 0 ? TeamPalettes.Red : TeamPalettes.Blue);
             if (loadout.leftHand != null) guards.Add(shown.GetComponent<SoldierBody>()!.leftArm!);
         }
 
         // The sparring pair: a swordsman with a round shield against an axeman.
         var duelist = content.Records.Get<EnemyData>("Duelist");
         var red = Soldier("RedDuelist", duelist, new SoldierLoadout(MeleeWeaponBuilder.Sword, ShieldBuilder.RoundShield, ArmourPieceBuilder.IronHelmet, null),
-            armoury, new Vector3(-0.65f, 0f, -0.6f), 90f, RedPalette);
+            armoury, new Vector3(-0.65f, 0f, -0.6f), 90f, TeamPalettes.Red);
         var blue = Soldier("BlueDuelist", duelist, new SoldierLoadout(MeleeWeaponBuilder.Axe, null, ArmourPieceBuilder.SteelHelmet, ArmourPieceBuilder.IronChestPlate),
-            armoury, new Vector3(0.65f, 0f, -0.6f), -90f, BluePalette);
+            armoury, new Vector3(0.65f, 0f, -0.6f), -90f, TeamPalettes.Blue);
         var drill = new SceneObject("Drill").AddComponent<ArmouryDrill>();
         foreach (var fighter in new[] { red, blue })
         {
@@ -73,7 +70,7 @@ public static class ArmouryScene
         drill.swingSounds = armoury.swings.ToList();
     }
 
-    private static HealthScript Soldier(string name, EnemyData stats, SoldierLoadout loadout, MeleeArmoury armoury, Vector3 at, float yaw, Color[] palette)
+    private static HealthScript Soldier(string name, EnemyData stats, SoldierLoadout loadout, MeleeArmoury armoury, Vector3 at, float yaw, IReadOnlyList<Color> palette)
     {
         var template = SoldierBuilder.CreateTemplate();
         template.name = name;

@@ -19,10 +19,10 @@ public static class ProvingScene
 {
     public const string Name = "Proving";
 
-    private static readonly (string army, Color[] palette, float side)[] Armies =
+    private static readonly (string army, IReadOnlyList<Color> palette, float side)[] Armies =
     {
-        ("Red", new[] { new Color(0.75f, 0.12f, 0.1f), new Color(0.55f, 0.08f, 0.07f), new Color(0.85f, 0.25f, 0.2f), new Color(0.8f, 0.2f, 0.15f) }, -1f),
-        ("Blue", new[] { new Color(0.12f, 0.25f, 0.75f), new Color(0.08f, 0.16f, 0.55f), new Color(0.25f, 0.4f, 0.85f), new Color(0.2f, 0.35f, 0.8f) }, 1f),
+        ("Red", TeamPalettes.Red, -1f),
+        ("Blue", TeamPalettes.Blue, 1f),
     };
 
     public static void Build(Scene scene)

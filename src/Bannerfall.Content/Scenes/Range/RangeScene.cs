@@ -21,9 +21,6 @@ public static class RangeScene
 {
     public const string Name = "Range";
 
-    private static readonly Color[] Blue = { new(0.12f, 0.25f, 0.75f), new(0.08f, 0.16f, 0.55f), new(0.25f, 0.4f, 0.85f), new(0.2f, 0.35f, 0.8f) };
-    private static readonly Color[] Red = { new(0.75f, 0.12f, 0.1f), new(0.55f, 0.08f, 0.07f), new(0.85f, 0.25f, 0.2f), new(0.8f, 0.2f, 0.15f) };
-
     public static void Build(Scene scene)
     {
         var content = GameContent.Load();
@@ -32,8 +29,8 @@ public static class RangeScene
         CombatAudio.Build();
         RangedWeapons.BuildPool(content.Assets, 24);
 
-        var shooters = Roster("Archers", Blue);
-        var marks = Roster("Marks", Red);
+        var shooters = Roster("Archers", TeamPalettes.Blue);
+        var marks = Roster("Marks", TeamPalettes.Red);
         var stats = content.Records.Get<EnemyData>("FootSoldier");
         var template = SoldierBuilder.CreateTemplate(SoldierSize.Normal);
         SoldierCombat.Wire(template, new CombatWiringSettings { mobData = stats });
@@ -65,7 +62,7 @@ public static class RangeScene
         Shooter(Arm(caster, assets.Get<SceneObject>(RangedWeapons.FireStaff), left: false), file.Concat(butts).ToList(), 2.2f, 4f);
     }
 
-    private static TapSpawnManager Roster(string name, Color[] palette)
+    private static TapSpawnManager Roster(string name, IReadOnlyList<Color> palette)
     {
         var roster = new SceneObject(name + "Army").AddComponent<TapSpawnManager>();
         roster.teamColor = palette.ToList();
