@@ -72,6 +72,18 @@ public static class SceneStage
         return ground;
     }
 
+    /// <summary>A drawn piece of scenery on the ground layer (so units stand on what collides), placed and turned; nothing to collide with until the caller adds it.</summary>
+    public static SceneObject Prop(string name, Mesh mesh, Material material, Vector3 at, Quaternion rotation)
+    {
+        var o = new SceneObject(name) { layer = GameLayers.Ground };
+        o.transform.position = at;
+        o.transform.rotation = rotation;
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = material;
+        return o;
+    }
+
     /// <summary>The service objects a fighting scene needs: garbage collection of bodies, optimisation and tags.</summary>
     public static GarbageManager Services()
     {

@@ -101,12 +101,8 @@ public static class HuntScene
         {
             var p = spots[i];
             float size = 1.2f + 0.4f * i;
-            var rock = new SceneObject("Boulder" + i) { layer = GameLayers.Ground };
-            rock.transform.position = new Vector3(p.X, HuntGround.Height(p.X, p.Z) + size * 0.3f, p.Z);
-            rock.transform.rotation = QuaternionUtil.Euler(10f * i, 37f * i, 5f);
-            var r = rock.AddComponent<MeshRenderer>();
-            r.mesh = Primitives.Sphere(size * 0.5f, lowPoly: true);
-            r.sharedMaterial = stone;
+            var rock = SceneStage.Prop("Boulder" + i, Primitives.Sphere(size * 0.5f, lowPoly: true), stone,
+                new Vector3(p.X, HuntGround.Height(p.X, p.Z) + size * 0.3f, p.Z), QuaternionUtil.Euler(10f * i, 37f * i, 5f));
             rock.AddComponent<SphereCollider>().radius = size * 0.5f;
         }
     }

@@ -74,14 +74,6 @@ public static class MenuDiorama
         Prop("Tent trim", Primitives.Cylinder(1.52f, 0.18f, 10), new Material(trim, "Tent trim"), at + new Vector3(0f, 0.35f, 0f), 0f);
     }
 
-    private static SceneObject Prop(string name, Mesh mesh, Material material, Vector3 at, float yaw)
-    {
-        var o = new SceneObject(name) { layer = GameLayers.Ground };
-        o.transform.position = at;
-        o.transform.rotation = QuaternionUtil.Euler(0f, yaw, 0f);
-        var mr = o.AddComponent<MeshRenderer>();
-        mr.mesh = mesh;
-        mr.sharedMaterial = material;
-        return o;
-    }
+    private static SceneObject Prop(string name, Mesh mesh, Material material, Vector3 at, float yaw) =>
+        SceneStage.Prop(name, mesh, material, at, QuaternionUtil.Euler(0f, yaw, 0f));
 }

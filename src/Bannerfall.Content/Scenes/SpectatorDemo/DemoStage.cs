@@ -24,12 +24,7 @@ public static class DemoStage
         };
         foreach (var (at, size, yaw) in rocks)
         {
-            var rock = new SceneObject("Rock") { layer = GameLayers.Ground };
-            rock.transform.position = at;
-            rock.transform.rotation = QuaternionUtil.Euler(0f, yaw, 0f);
-            var mr = rock.AddComponent<MeshRenderer>();
-            mr.mesh = Primitives.Box(size);
-            mr.sharedMaterial = stone;
+            var rock = SceneStage.Prop("Rock", Primitives.Box(size), stone, at, QuaternionUtil.Euler(0f, yaw, 0f));
             rock.AddComponent<BoxCollider>().size = size;
         }
         return camera;
