@@ -1,3 +1,7 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
 namespace Bannerfall.Engine;
 
 // Who may touch whom: the layer matrix, ignored pairs, joined bodies. MayTouch and MayOverlap
@@ -24,6 +28,43 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    // The layer matrix is also the broad phase's own pair filter, so that shapes on layers that never
+    // touch (a crowd's limbs among themselves and with the ground) never become pairs the narrow
+    // phase walks every step. It reads only what cannot change during a step. Pairs it turned away
+    // are looked for again when the matrix lets more layers touch (the whole tree, before the next
+    // step) or a collider changes layer (that collider's shapes).
+    private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> treeFilter;
+    private bool treePairsStale;
+    private readonly List<Collider> treeRefresh = new();
+
+    private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (!World.DefaultDynamicTreeFilter(a, b)) return false;
+        if (a is not IColliderShape sa || b is not IColliderShape sb) return true;
+        return layers.Collides(sa.Collider.layerCached, sb.Collider.layerCached);
+    }
+
+    /// <summary>Before a step: the broad phase looks again for the pairs its layer filter may have turned away.</summary>
+    private void FlushTreePairs()
+    {
+        if (treePairsStale)
+        {
+            treePairsStale = false;
+            treeRefresh.Clear();
+            jworld.DynamicTree.Filter = treeFilter; // setting it rebuilds every pair
+            return;
+        }
+        if (treeRefresh.Count == 0) return;
+        var tree = jworld.DynamicTree;
+        foreach (var c in treeRefresh)
+        {
+            if (c.world != this || !c.placed) continue;
+            foreach (RigidBodyShape shape in c.shapes)
+                if (shape.RigidBody != null) tree.Update(shape);
+        }
+        treeRefresh.Clear();
+    }
+
     /// <summary>Whether a trigger may report another collider (joints do not matter to triggers).</summary>
     internal bool MayOverlap(Collider a, Collider b)
     {
@@ -44,6 +85,7 @@ public sealed partial class PhysicsWorld
         if (layers.Collides(a, b) == !ignore) return;
         if (stepping) throw new InvalidOperationException("The collision matrix cannot change during the physics step.");
         layers.Set(a, b, !ignore);
+        treePairsStale = true;
         if (ignore) RefilterAll();
         else WakeAll();
     }
