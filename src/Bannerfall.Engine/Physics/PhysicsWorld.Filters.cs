@@ -16,9 +16,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Whether two solid colliders may touch.</summary>
-    internal bool MayTouch(Collider a, Collider b)
+    internal bool MayTouch(Collider a, Collider b) => layers.Collides(a.layerCached, b.layerCached) && MayTouchPastLayers(a, b);
+
+    /// <summary>Whether two solid colliders on layers that collide may touch (the broad phase has already looked at the layers).</summary>
+    internal bool MayTouchPastLayers(Collider a, Collider b)
     {
-        if (!layers.Collides(a.layerCached, b.layerCached)) return false;
         var ba = a.body;
         var bb = b.body;
         if (ba != null && !ba.detectCollisions) return false;
@@ -39,9 +41,13 @@ public sealed partial class PhysicsWorld
 
     private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (!World.DefaultDynamicTreeFilter(a, b)) return false;
-        if (a is not IColliderShape sa || b is not IColliderShape sb) return true;
-        return layers.Collides(sa.Collider.layerCached, sb.Collider.layerCached);
+        if (a is IColliderShape sa && b is IColliderShape sb)
+        {
+            // Every collider shape is a body shape: two of one body never pair.
+            return ((RigidBodyShape)a).RigidBody != ((RigidBodyShape)b).RigidBody
+                && layers.Collides(sa.Collider.layerCached, sb.Collider.layerCached);
+        }
+        return World.DefaultDynamicTreeFilter(a, b);
     }
 
     /// <summary>Before a step: the broad phase looks again for the pairs its layer filter may have turned away.</summary>
