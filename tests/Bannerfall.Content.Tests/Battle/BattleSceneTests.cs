@@ -12,19 +12,12 @@ namespace Bannerfall.Content.Tests.Battle;
 
 public sealed class BattleSceneTests : IDisposable
 {
-    private readonly string data = Path.Combine(Path.GetTempPath(), "bannerfall-battle-" + Guid.NewGuid().ToString("N"));
-
-    public BattleSceneTests()
-    {
-        Directory.CreateDirectory(data);
-        AppPaths.Override = data;
-    }
+    private readonly AppDataSandbox data = new("bannerfall-battle-");
 
     public void Dispose()
     {
         BattleOptions.botsOnBothSides = false;
-        AppPaths.Override = null;
-        Directory.Delete(data, recursive: true);
+        data.Dispose();
     }
 
     private static GameHost Load(string scene, float seconds = 0.1f)
@@ -110,7 +103,7 @@ public sealed class BattleSceneTests : IDisposable
         Assert.InRange(Match.reward, min, max - 1);
         Assert.Equal(walletBefore + Match.reward, CurrencyManager.Instance!.totalCurrency);
         Assert.StartsWith($"match ended: loser={loser} reward={Match.reward} seconds=", Match.ResultLine());
-        Assert.True(File.Exists(Path.Combine(data, "Wallet.json")));
+        Assert.True(File.Exists(Path.Combine(data.Folder, "Wallet.json")));
         Assert.NotNull(SceneObject.FindObjectsOfType<UIText>().FirstOrDefault(t => t.gameObject.activeInHierarchy && t.text.Contains(screen, StringComparison.OrdinalIgnoreCase)));
     }
 
