@@ -21,7 +21,8 @@ namespace Bannerfall.Bench;
 /// shield bearers, spearmen, archers, crossbowmen) facing each other across 18 m: they close in,
 /// trade blows, shoot, fall and are cleaned up. One physics step per frame; after a warm-up,
 /// times every frame of the fight. The same squads with minds but nothing in their hands (no
-/// weapons, shields, armour or launchers) give the share of the equipment and projectiles;
+/// weapons, shields, armour or launchers), and with their melee loadouts but no launchers, give
+/// the shares of the melee equipment and of the launchers and projectiles;
 /// the frame's phases and the physics step's parts say where the rest goes. Once the fight and
 /// the pools are warm, fires the field's own launchers by hand to measure what a shot allocates.
 /// </summary>
@@ -40,9 +41,10 @@ public static class SkirmishBench
         if (count < 2) throw new ArgumentOutOfRangeException(nameof(args), count, "--units must be at least 2 (one per army).");
         var content = GameContent.Load();
         var armoury = MeleeArmoury.Build(content);
-        Simulate(content, armoury, Math.Min(count, 40), 3, armed: true); // warm the JIT and the worker threads up first
-        var unarmed = Simulate(content, armoury, count, seconds, armed: false);
-        var armed = Simulate(content, armoury, count, seconds, armed: true);
+        Simulate(content, armoury, Math.Min(count, 40), 3, Arms.All); // warm the JIT and the worker threads up first
+        var unarmed = Simulate(content, armoury, count, seconds, Arms.None);
+        var melee = Simulate(content, armoury, count, seconds, Arms.MeleeOnly);
+        var armed = Simulate(content, armoury, count, seconds, Arms.All);
 
         Console.WriteLine($"units={count}");
         Console.WriteLine($"threads={Jitter2.Parallelization.ThreadPool.Instance.ThreadCount}");
@@ -53,6 +55,11 @@ public static class SkirmishBench
         Console.WriteLine($"unarmed_frame_phases: {unarmed.phases}");
         Console.WriteLine($"unarmed_physics_phases: {unarmed.physics}");
         Console.WriteLine(F($"unarmed_ms_per_step={unarmed.medianMs:0.000}"));
+        Console.WriteLine($"melee_only_frame_phases: {melee.phases}");
+        Console.WriteLine($"melee_only_physics_phases: {melee.physics}");
+        Console.WriteLine(F($"melee_only_ms_per_step={melee.medianMs:0.000}"));
+        Console.WriteLine(F($"melee_equipment_share_ms={melee.medianMs - unarmed.medianMs:0.000}"));
+        Console.WriteLine(F($"launchers_and_projectiles_share_ms={armed.medianMs - melee.medianMs:0.000}"));
         Console.WriteLine(F($"equipment_share_ms={armed.medianMs - unarmed.medianMs:0.000}"));
         Console.WriteLine($"alloc_bytes_per_frame={armed.allocPerFrame}");
         Console.WriteLine($"shots_measured={armed.shots}");
@@ -64,7 +71,10 @@ public static class SkirmishBench
 
     private static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 
-    private static Figures Simulate(GameContent content, MeleeArmoury armoury, int count, int seconds, bool armed)
+    /// <summary>What the squads carry: nothing, their melee loadouts only (shooters empty-handed), or everything.</summary>
+    private enum Arms { None, MeleeOnly, All }
+
+    private static Figures Simulate(GameContent content, MeleeArmoury armoury, int count, int seconds, Arms arms)
     {
         using var host = new GameHost(seed: 1);
         host.Time.fixedDeltaTime = Dt;
@@ -82,7 +92,7 @@ public static class SkirmishBench
         armoury.UseAudioSource(audio.defaultAudioSourcePrefab);
         int shooters = Enumerable.Range(0, count).Count(i => SkirmishForces.RoleIsShooter(SkirmishForces.RoleAt(i)));
         var pool = RangedWeapons.BuildPool(content.Assets, Math.Max(16, shooters * 3));
-        var templates = armed ? SkirmishForces.BuildTemplates(content, armoury) : Unarmed(content, armoury);
+        var templates = arms == Arms.All ? SkirmishForces.BuildTemplates(content, armoury) : Carrying(content, armoury, melee: arms == Arms.MeleeOnly);
 
         var referee = new SceneObject(SkirmishScene.Referee).AddComponent<SkirmishReferee>();
         int half = count / 2;
@@ -118,17 +128,17 @@ public static class SkirmishBench
         }
         long allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / steps;
         int dead = referee.Deaths.Count;
-        var (shots, bytes, grown) = armed ? ShotBytes(host, pool, launchers) : (0, 0L, 0);
+        var (shots, bytes, grown) = arms == Arms.All ? ShotBytes(host, pool, launchers) : (0, 0L, 0);
         Array.Sort(times);
         Array.Sort(flying);
         return new Figures(times[steps / 2], probe.ToString(), TriggerBench.PhaseMedians(phases), allocPerFrame, dead, shots, bytes,
             grown, flying[steps / 2]);
     }
 
-    /// <summary>The same soldiers with minds and nothing in their hands.</summary>
-    private static Dictionary<SkirmishRole, SceneObject> Unarmed(GameContent content, MeleeArmoury armoury) =>
+    /// <summary>The same soldiers with minds, without launchers, and with their melee loadouts or nothing at all.</summary>
+    private static Dictionary<SkirmishRole, SceneObject> Carrying(GameContent content, MeleeArmoury armoury, bool melee) =>
         SkirmishForces.Kinds.Values.ToDictionary(k => k.role,
-            k => SkirmishForces.BuildTemplate(content, armoury, k with { loadout = new SoldierLoadout(), launcher = null }));
+            k => SkirmishForces.BuildTemplate(content, armoury, k with { loadout = melee ? k.loadout : new SoldierLoadout(), launcher = null }));
 
     private static int InFlight(ProjectilePoolManager pool)
     {
@@ -143,7 +153,8 @@ public static class SkirmishBench
     /// Fires the living shooters' own launchers by hand between frames of the running fight, each
     /// shot measured alone (taking a projectile from the warm pool, placing and launching it). A
     /// first volley lets the pools grow to what the fight needs; the second is measured after the
-    /// first volley's projectiles have ended their flights and gone back to the pool.
+    /// first volley's projectiles have ended their flights and gone back to the pool; a shot that
+    /// still grows the pool is left out (and the growth reported).
     /// </summary>
     private static (int shots, long bytesPerShot, int grown) ShotBytes(GameHost host, ProjectilePoolManager pool, List<EnemyProjectileLauncher> launchers)
     {
@@ -161,11 +172,14 @@ public static class SkirmishBench
                     if (!EngineObject.Alive(l) || !l.isActiveAndEnabled) continue;
                     l.canFire = true;
                     l.bulletCount = l.bulletCapacity;
+                    int pooled = Pooled(pool);
                     long b0 = GC.GetAllocatedBytesForCurrentThread();
                     l.Fire();
-                    if (volley == 1)
+                    long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+                    // A shot that had to grow the pool (the fight's own volleys share it) is not a warm shot.
+                    if (volley == 1 && Pooled(pool) == pooled)
                     {
-                        total += GC.GetAllocatedBytesForCurrentThread() - b0;
+                        total += bytes;
                         shots++;
                     }
                 }
