@@ -51,6 +51,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             AllowDeactivation = true,
         };
         jworld.BroadPhaseFilter = new CollisionFilter(this);
+        treeFilter = TreeFilter;
+        jworld.DynamicTree.Filter = treeFilter;
         contacts = new ContactTracker(this);
         triggerPass = new TriggerPass(this);
         Queries = new PhysicsQueries(this);
@@ -147,6 +149,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         PollColliders();
         FlushStructure();
         FlushJoints();
+        FlushTreePairs();
         Phase(0);
         bool parallel = bodies.Count >= ParallelBodyThreshold;
         lastStepParallel = parallel;
