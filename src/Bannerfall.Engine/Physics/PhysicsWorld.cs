@@ -120,6 +120,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Pairs of solid colliders touching after the last step.</summary>
     public int ContactPairCount => contacts.TouchingCount;
     public long StepCount => stepIndex;
+    /// <summary>How many worker threads a multithreaded step (and the trigger pass) spreads over.</summary>
+    public static int WorkerThreadCount => JThreadPool.Instance.ThreadCount;
 
     internal World Jitter => jworld;
 
