@@ -23,10 +23,14 @@ namespace Bannerfall.Bench;
 /// cost: the detection volumes and their trigger pass and callbacks, the sight rays, the
 /// controllers' FixedUpdate and Update, and the body work of the way they move (a mind moves
 /// its root by short teleports, a walker by velocity).
+/// With --serial 1 the whole step runs on the main thread and the figures are that thread's
+/// CPU time per step instead of the clock on the wall: slower, but steady on a machine loaded
+/// by other work, where a multithreaded step waits for cores.
 /// </summary>
 public static class MindsBench
 {
     private const float Dt = 0.02f;
+    private static bool serial;
 
     /// <summary>One run's figures; <see cref="paths"/> holds the minds' root poses, per unit and step.</summary>
     private readonly record struct RunFigures(
@@ -42,6 +46,12 @@ public static class MindsBench
         var content = GameContent.Load();
         var stats = content.Records.Get<EnemyData>("Skirmisher");
         int rounds = Math.Max(1, o.Int("rounds", 3));
+        serial = o.Int("serial", 0) != 0;
+        if (serial && !ThreadClock.Available)
+        {
+            Console.Error.WriteLine("--serial needs a per-thread CPU clock, which this system lacks.");
+            return 1;
+        }
         var warm = Simulate(Math.Min(count, 50), 2, stats, null); // warm the JIT and the worker threads up first
         Simulate(warm.units, 2, stats, warm.paths);
         // Bodies and minds take turns, so that a busy machine weighs on both alike; each figure is
@@ -59,6 +69,7 @@ public static class MindsBench
         }
         double bodies = Median(bodyRuns), median = Median(mindRuns);
         Console.WriteLine($"units={count}");
+        Console.WriteLine(serial ? "clock=main thread CPU, serial step" : "clock=wall, multithreaded step");
         Console.WriteLine($"threads={PhysicsWorld.WorkerThreadCount}");
         Console.WriteLine($"with_target={mind.targeted}/{count}");
         Console.WriteLine($"contact_pairs bodies={body.contacts} minds={mind.contacts}");
@@ -86,6 +97,7 @@ public static class MindsBench
         using var host = new GameHost(seed: 1);
         host.Time.fixedDeltaTime = Dt;
         host.GetOrAddSystem<PhysicsWorld>().SleepingAllowed = false;
+        if (serial) host.GetOrAddSystem<PhysicsWorld>().ParallelBodyThreshold = int.MaxValue;
         GameLayers.Apply();
         MindLayers.Apply();
         var ground = new SceneObject("Ground") { layer = GameLayers.Ground };
@@ -141,9 +153,18 @@ public static class MindsBench
         var targeted = new HashSet<EnemyV2>();
         for (int s = 0; s < steps; s++)
         {
-            long t0 = Stopwatch.GetTimestamp();
-            host.Tick(Dt);
-            times[s] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (serial)
+            {
+                double c0 = ThreadClock.Now();
+                host.Tick(Dt);
+                times[s] = ThreadClock.Now() - c0;
+            }
+            else
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                host.Tick(Dt);
+                times[s] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
             probe.Collect();
             phases[s] = world.LastStepTimings;
             contacts[s] = world.ContactPairCount;
