@@ -295,9 +295,13 @@ internal sealed class TriggerPass
                     Scan(t, self, mask, basis, basis + grid.Count, state);
                     continue;
                 }
+                bool round = self.Kind == ShapeKind.Sphere;
                 for (int z = z0; z <= z1; z++)
                 {
-                    var (start, end) = grid.Row(z, x0, x1);
+                    int a = x0, b = x1;
+                    // A sphere reaches a disc of the rows, not the whole square around it.
+                    if (round && !grid.Chord(z, self.A.X, self.A.Z, self.Radius, ref a, ref b)) continue;
+                    var (start, end) = grid.Row(z, a, b);
                     if (end > start) Scan(t, self, mask, basis + start, basis + end, state);
                 }
             }
