@@ -135,9 +135,16 @@ public static class ProjectilesBench
         })}");
         var source = launchers[0].audioSource!;
         var clip = launchers[0].shootSound!;
-        long a = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) LauncherRules.PlayShot(source, clip);
-        Console.WriteLine($"alloc_bytes_shot_sound={(GC.GetAllocatedBytesForCurrentThread() - a) / 100}");
+        // A hundred overlapping shots on one source: the first time, the voice pools grow to hold
+        // them (cold); once they have played out, the same volley again is steady state.
+        for (int round = 0; round < 2; round++)
+        {
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) LauncherRules.PlayShot(source, clip);
+            long soundBytes = (GC.GetAllocatedBytesForCurrentThread() - a) / 100;
+            Console.WriteLine(round == 0 ? $"alloc_bytes_shot_sound_cold={soundBytes}" : $"alloc_bytes_shot_sound={soundBytes}");
+            for (int i = 0; i < 250; i++) host.Tick(dt);
+        }
         _ = frameMs;
         return 0;
     }

@@ -22,6 +22,7 @@ public static class RagdollBench
     private const float Dt = 0.02f;
     private const int Warmup = 50;
     private static PhysicsStepTimings lastPhases;
+    private static string lastStages = "";
 
     public static int Run(string[] args)
     {
@@ -38,6 +39,7 @@ public static class RagdollBench
         Console.WriteLine($"threads={Jitter2.Parallelization.ThreadPool.Instance.ThreadCount}");
         Console.WriteLine($"engine_alloc_bytes_per_step={alloc}");
         Console.WriteLine($"engine_phases: {lastPhases}");
+        Console.WriteLine($"engine_jitter_stages: {lastStages}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"engine_ms_per_step={engineMs:0.000}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"raw_ms_per_step={rawMs:0.000}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio={engineMs / rawMs:0.000}"));
@@ -62,6 +64,7 @@ public static class RagdollBench
         var times = new double[steps];
         var phases = new PhysicsStepTimings[steps];
         long alloc = 0;
+        var stages = new JitterStageProbe(world.Jitter);
         for (int s = 0; s < steps; s++)
         {
             if (s == Warmup) alloc = GC.GetAllocatedBytesForCurrentThread();
@@ -69,7 +72,9 @@ public static class RagdollBench
             host.Tick(Dt);
             times[s] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             phases[s] = world.LastStepTimings;
+            if (s >= Warmup) stages.Collect();
         }
+        lastStages = stages.ToString();
         alloc = (GC.GetAllocatedBytesForCurrentThread() - alloc) / Math.Max(1, steps - Warmup);
         lastPhases = TriggerBench.PhaseMedians(phases.Skip(Warmup).ToArray());
         int standing = heads.Count(h => h.position.Y > RagdollLayout.StandingHeadHeight);

@@ -18,6 +18,7 @@ public static class SoldiersBench
     private static string lastShape = "";
     private static PhysicsStepTimings lastPhases;
     private static string lastFrame = "";
+    private static string lastStages = "";
 
     public static int Run(string[] args)
     {
@@ -30,6 +31,7 @@ public static class SoldiersBench
         Console.WriteLine(lastShape);
         Console.WriteLine($"physics_phases: {lastPhases}");
         Console.WriteLine($"frame_phases: {lastFrame}");
+        Console.WriteLine($"jitter_stages: {lastStages}");
         Console.WriteLine($"threads={PhysicsWorld.WorkerThreadCount}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soldier_ms_per_step={median:0.000}"));
         Console.WriteLine($"upright={upright}/{count}");
@@ -75,6 +77,7 @@ public static class SoldiersBench
         var phases = new PhysicsStepTimings[steps];
         var world = host.GetSystem<PhysicsWorld>()!;
         var probe = new FramePhaseProbe(host);
+        var stages = new JitterStageProbe(world.Jitter);
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         int gc0 = GC.CollectionCount(0);
         for (int s = 0; s < steps; s++)
@@ -84,8 +87,10 @@ public static class SoldiersBench
             times[s] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             phases[s] = world.LastStepTimings;
             probe.Collect();
+            stages.Collect();
         }
         lastFrame = probe.ToString();
+        lastStages = stages.ToString();
         long allocPerStep = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / steps;
         int collections = GC.CollectionCount(0) - gc0;
         lastPhases = TriggerBench.PhaseMedians(phases);

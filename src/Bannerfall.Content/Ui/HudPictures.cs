@@ -46,15 +46,13 @@ public static class HudPictures
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
-                float cx = MathF.Max(r - x - 0.5f, MathF.Max(x + 0.5f - (size - r), 0f));
-                float cy = MathF.Max(r - y - 0.5f, MathF.Max(y + 0.5f - (size - r), 0f));
-                float outside = MathF.Sqrt(cx * cx + cy * cy) - r;
+                float outside = RoundedSquare.Outside(x, y, size, r, out bool nearEdge);
                 float alpha = MathUtil.Clamp01(0.5f - outside);
                 if (ring > 0f)
                 {
                     // Distance in from the edge, straight sides included.
                     float inside = MathF.Min(MathF.Min(x + 0.5f, size - x - 0.5f), MathF.Min(y + 0.5f, size - y - 0.5f));
-                    float depth = cx > 0f || cy > 0f ? -outside : inside;
+                    float depth = nearEdge ? -outside : inside;
                     alpha *= MathUtil.Clamp01(ring + 0.5f - depth);
                 }
                 t.SetPixel(x, y, new Color32(255, 255, 255, (byte)MathF.Round(alpha * 255f)));

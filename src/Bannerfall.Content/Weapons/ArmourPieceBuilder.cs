@@ -1,5 +1,4 @@
 using System.Numerics;
-using Bannerfall.Content.Soldiers;
 using Bannerfall.Engine;
 using Bannerfall.Game.Bodies;
 using Bannerfall.Game.Combat;
@@ -54,36 +53,8 @@ public static class ArmourPieceBuilder
     private static (SceneObject root, HealthLinker part, Transform detailed) Shell(string name, AquirableEquipment.EquipmentType kind,
         Vector3 size, int health, float keep, IReadOnlyList<AudioClip> hitSounds)
     {
-        var root = SceneObject.CreateTemplate(name);
-        root.tag = ShieldBuilder.MobColliderTag;
-        var part = root.AddComponent<HealthLinker>();
-        part.bodyType = HealthLinker.BodyType.Armor;
-        part.totalArmorHealth = health;
-        part.componentDestroyMax = keep;
-        part.damagedSound = hitSounds.ToList();
-        // Held fast on the part it sits on by a joint its wearer link connects; on the layer of
-        // limp bodies it never touches its wearer's limbs, yet blades strike it and, freed, it lands.
-        root.layer = GameLayers.Ragdoll;
-        root.AddComponent<BoxCollider>().size = size;
-        var body = root.AddComponent<RigidBody>();
-        body.mass = 0.4f;
-        body.sleepThreshold = 0f;
-        var joint = root.AddComponent<ConfigurableJoint>();
-        joint.xMotion = joint.yMotion = joint.zMotion = ConfigurableJointMotion.Locked;
-        joint.angularXMotion = joint.angularYMotion = joint.angularZMotion = ConfigurableJointMotion.Locked;
-        var detach = root.AddComponent<DetachWeapon>();
-        detach.type = DetachWeapon.Type.BodyEquipment;
-        detach.swordHandleParent = root;
-        var equipment = root.AddComponent<AquirableEquipment>();
-        equipment.Type = kind;
-        equipment.jointHandle = joint;
+        var (root, part, detailed, _) = ArmourShell.Build(name, kind, DetachWeapon.Type.BodyEquipment, size, health, keep, hitSounds, Iron);
         root.AddComponent<ShieldsWearer>();
-
-        var single = Box(root.transform, ShieldBuilder.Single, Vector3.Zero, size, Iron);
-        single.SetActive(false);
-        part.replacement = single;
-        var detailed = new SceneObject(ShieldBuilder.Detailed, root.transform);
-        part.replaceable = detailed;
-        return (root, part, detailed.transform);
+        return (root, part, detailed);
     }
 }

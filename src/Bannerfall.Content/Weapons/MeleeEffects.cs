@@ -1,3 +1,4 @@
+using Bannerfall.Content.Effects;
 using Bannerfall.Engine;
 
 namespace Bannerfall.Content.Weapons;
@@ -22,35 +23,11 @@ public sealed class MeleeEffects
             from: new Color(0.62f, 0.45f, 0.26f), to: new Color(0.45f, 0.32f, 0.18f, 0f), angle: 50f, glow: false);
     }
 
+    /// <summary>A blade's burst: short, from a small ball, shrinking to a fifth; glowing ones add light.</summary>
     private static ParticleSystem Burst(string name, int count, (float, float) speed, (float, float) size, (float, float) life,
-        float gravity, Color from, Color to, float angle, bool glow)
-    {
-        var ps = SceneObject.CreateTemplate(name).AddComponent<ParticleSystem>();
-        ps.main.duration = 0.15f;
-        ps.main.looping = false;
-        ps.main.playOnAwake = false;
-        ps.main.startSpeed = MinMaxFloat.Between(speed.Item1, speed.Item2);
-        ps.main.startSize = MinMaxFloat.Between(size.Item1, size.Item2);
-        ps.main.startLifetime = MinMaxFloat.Between(life.Item1, life.Item2);
-        ps.main.startColor = from;
-        ps.main.gravityModifier = gravity;
-        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
-        ps.main.maxParticles = count * 2;
-        ps.emission.rateOverTime = 0f;
-        ps.emission.SetBursts(new ParticleBurst(0f, count));
-        ps.shape.shapeType = ParticleSystemShapeType.Sphere;
-        ps.shape.radius = 0.03f;
-        ps.shape.angle = angle;
-        ps.colorOverLifetime.enabled = true;
-        ps.colorOverLifetime.color = new Gradient(from, to);
-        ps.sizeOverLifetime.enabled = true;
-        ps.sizeOverLifetime.size = Curve.Linear(0f, 1f, 1f, 0.2f);
-        ps.rendering.material = new Material(Color.white, name + "Particles")
-        {
-            renderMode = glow ? RenderMode.Additive : RenderMode.Transparent,
-        };
-        return ps;
-    }
+        float gravity, Color from, Color to, float angle, bool glow) =>
+        BurstTemplate.Create(name, count, speed, size, life, gravity, from, to, angle, duration: 0.15f, shape: ParticleSystemShapeType.Sphere,
+            radius: 0.03f, endSize: 0.2f, mode: glow ? RenderMode.Additive : RenderMode.Transparent);
 
     public IEnumerable<ParticleSystem> All => new[] { clashSparks, splinters };
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Bannerfall.Content.Soldiers;
 using Bannerfall.Engine;
 using Bannerfall.Game.Bodies;
 using Bannerfall.Game.Combat;
@@ -56,39 +55,10 @@ public static class ShieldBuilder
     private static (SceneObject root, HealthLinker part, Transform detailed) Shell(string name, Vector3 size, int health, float keep,
         IReadOnlyList<AudioClip> hitSounds, ParticleSystem? splinters)
     {
-        var root = SceneObject.CreateTemplate(name);
-        root.tag = MobColliderTag;
-        // On the layer of limp bodies: it never shoves its bearer's own arm, yet blades strike it and, dropped, it lands.
-        root.layer = GameLayers.Ragdoll;
-        var part = root.AddComponent<HealthLinker>();
-        part.bodyType = HealthLinker.BodyType.Armor;
-        part.totalArmorHealth = health;
-        part.componentDestroyMax = keep;
-        part.damagedSound = hitSounds.ToList();
+        var (root, part, detailed, box) = ArmourShell.Build(name, AquirableEquipment.EquipmentType.Shield, DetachWeapon.Type.WieldedEquipment,
+            size, health, keep, hitSounds, PaleWood);
         part.damageEffect = splinters;
-        var box = root.AddComponent<BoxCollider>();
-        box.size = size;
-        var body = root.AddComponent<RigidBody>();
-        body.mass = 0.4f;
-        body.sleepThreshold = 0f;
-        // Held fast on the forearm; it falls when its bearer dies or it breaks.
-        var joint = root.AddComponent<ConfigurableJoint>();
-        joint.xMotion = joint.yMotion = joint.zMotion = ConfigurableJointMotion.Locked;
-        joint.angularXMotion = joint.angularYMotion = joint.angularZMotion = ConfigurableJointMotion.Locked;
-
-        var detach = root.AddComponent<DetachWeapon>();
-        detach.type = DetachWeapon.Type.WieldedEquipment;
-        detach.swordHandleParent = root;
-        var equipment = root.AddComponent<AquirableEquipment>();
-        equipment.Type = AquirableEquipment.EquipmentType.Shield;
-        equipment.jointHandle = joint;
-        equipment.colliders.Add(box);
-
-        var single = Box(root.transform, Single, Vector3.Zero, size, PaleWood);
-        single.SetActive(false);
-        part.replacement = single;
-        var detailed = new SceneObject(Detailed, root.transform);
-        part.replaceable = detailed;
-        return (root, part, detailed.transform);
+        root.GetComponent<AquirableEquipment>()!.colliders.Add(box);
+        return (root, part, detailed);
     }
 }

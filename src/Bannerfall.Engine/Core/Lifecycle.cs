@@ -32,47 +32,76 @@ internal sealed class Lifecycle
         {
             // Nothing changes here, but a child moved under it may still need the walk.
             if (!want) return;
-            foreach (var child in o.transform.Children.ToArray())
-                if (child.gameObject.running != child.gameObject.activeSelf) Apply(child.gameObject, true);
+            var kids = WalkBuffers.Children(o.transform);
+            try
+            {
+                for (int i = 0; i < kids.Count; i++)
+                    if (kids[i].gameObject.running != kids[i].gameObject.activeSelf) Apply(kids[i].gameObject, true);
+            }
+            finally { WalkBuffers.Return(kids); }
             return;
         }
         if (want) Activate(o);
         else Deactivate(o);
     }
 
+    // The walks below go over the components and children as they were when the walk began
+    // (callbacks may add, destroy or move them meanwhile), held in reusable lists.
+
     private void Activate(SceneObject o)
     {
         o.running = true;
-        var comps = o.Components.ToArray();
-        foreach (var c in comps)
+        var comps = WalkBuffers.Components(o);
+        try
         {
-            if (!o.running) return; // a callback switched it off again
-            if (c is Transform || c.IsDestroyed) continue;
-            if (!c.awoken)
+            for (int i = 0; i < comps.Count; i++)
             {
-                c.awoken = true;
-                Guard(c, "Awake", static x => x.CallAwake());
+                if (!o.running) return; // a callback switched it off again
+                var c = comps[i];
+                if (c is Transform || c.IsDestroyed) continue;
+                if (!c.awoken)
+                {
+                    c.awoken = true;
+                    Guard(c, "Awake", static x => x.CallAwake());
+                }
+                if (c.EnabledSelf && o.running && !c.IsDestroyed && !c.enabledRunning) Enable(c);
             }
-            if (c.EnabledSelf && o.running && !c.IsDestroyed && !c.enabledRunning) Enable(c);
         }
-        foreach (var child in o.transform.Children.ToArray())
+        finally { WalkBuffers.Return(comps); }
+        var kids = WalkBuffers.Children(o.transform);
+        try
         {
-            if (!o.running) return;
-            Apply(child.gameObject, true);
+            for (int i = 0; i < kids.Count; i++)
+            {
+                if (!o.running) return;
+                Apply(kids[i].gameObject, true);
+            }
         }
+        finally { WalkBuffers.Return(kids); }
     }
 
     private void Deactivate(SceneObject o)
     {
         o.running = false;
-        foreach (var c in o.Components.ToArray())
+        var comps = WalkBuffers.Components(o);
+        try
         {
-            if (c is Transform) continue;
-            if (c.enabledRunning) Disable(c);
-            c.StopAllRoutines();
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c is Transform) continue;
+                if (c.enabledRunning) Disable(c);
+                c.StopAllRoutines();
+            }
         }
-        foreach (var child in o.transform.Children.ToArray())
-            if (child.gameObject.running) Deactivate(child.gameObject);
+        finally { WalkBuffers.Return(comps); }
+        var kids = WalkBuffers.Children(o.transform);
+        try
+        {
+            for (int i = 0; i < kids.Count; i++)
+                if (kids[i].gameObject.running) Deactivate(kids[i].gameObject);
+        }
+        finally { WalkBuffers.Return(kids); }
     }
 
     public void ComponentAdded(Component c)
@@ -190,12 +219,19 @@ internal sealed class Lifecycle
     private static void DestroyTree(SceneObject o)
     {
         o.pendingDestroy = true;
-        foreach (var child in o.transform.Children.ToArray()) DestroyTree(child.gameObject);
-        foreach (var c in o.Components.ToArray())
+        var kids = WalkBuffers.Children(o.transform);
+        try
         {
-            if (c is Transform) continue;
-            FinishComponent(c);
+            for (int i = 0; i < kids.Count; i++) DestroyTree(kids[i].gameObject);
         }
+        finally { WalkBuffers.Return(kids); }
+        var comps = WalkBuffers.Components(o);
+        try
+        {
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is not Transform) FinishComponent(comps[i]);
+        }
+        finally { WalkBuffers.Return(comps); }
         o.transform.IsDestroyed = true;
         o.IsDestroyed = true;
     }

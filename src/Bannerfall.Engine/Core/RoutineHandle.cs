@@ -11,7 +11,10 @@ public sealed class RoutineHandle
     public static readonly RoutineHandle Finished = new();
 
     internal Component? owner;
-    internal readonly Stack<IEnumerator> stack = new();
+    /// <summary>The enumerator that runs now: the routine, or the nested one it yielded.</summary>
+    internal IEnumerator? top;
+    /// <summary>Enumerators waiting for a nested one to end; made only when a routine nests.</summary>
+    private Stack<IEnumerator>? outer;
     internal RoutineWait wait;
     internal double resumeAt;
     internal int resumeFrame;
@@ -27,7 +30,7 @@ public sealed class RoutineHandle
     {
         this.owner = owner;
         this.scheduler = scheduler;
-        stack.Push(routine);
+        top = routine;
     }
 
     public bool IsDone { get; private set; }
@@ -39,10 +42,25 @@ public sealed class RoutineHandle
         Finish();
     }
 
+    /// <summary>Runs <paramref name="nested"/> until it ends, then goes on with the current one.</summary>
+    internal void Nest(IEnumerator nested)
+    {
+        (outer ??= new Stack<IEnumerator>()).Push(top!);
+        top = nested;
+    }
+
+    /// <summary>The current enumerator ended: back to the one it was nested in. False when none is left.</summary>
+    internal bool Unnest()
+    {
+        top = outer is { Count: > 0 } ? outer.Pop() : null;
+        return top != null;
+    }
+
     internal void Finish()
     {
         IsDone = true;
-        stack.Clear();
+        top = null;
+        outer?.Clear();
         condition = null;
         waitingFor = null;
         owner?.routines?.Remove(this);

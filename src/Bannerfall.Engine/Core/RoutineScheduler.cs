@@ -83,7 +83,7 @@ internal sealed class RoutineScheduler
         var t = host.Time;
         while (!r.IsDone)
         {
-            var top = r.stack.Peek();
+            var top = r.top!;
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception e)
@@ -95,8 +95,7 @@ internal sealed class RoutineScheduler
             if (r.IsDone) return; // stopped from inside its own step
             if (!more)
             {
-                r.stack.Pop();
-                if (r.stack.Count == 0) { r.Finish(); return; }
+                if (!r.Unnest()) { r.Finish(); return; }
                 continue;
             }
             switch (top.Current)
@@ -130,7 +129,7 @@ internal sealed class RoutineScheduler
                     r.InvokeName = m.Name;
                     continue;
                 case IEnumerator nested:
-                    r.stack.Push(nested);
+                    r.Nest(nested);
                     continue;
                 default:
                     // null, the next frame, a zero wait or anything else: one frame.

@@ -183,8 +183,10 @@ public sealed class SceneObject : EngineObject
     {
         var found = o.GetComponent<T>();
         if (found != null) return found;
-        foreach (var child in o.transform.Children)
+        var children = o.transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!includeInactive && !child.gameObject.activeSelfFlag) continue;
             found = FindInChildren<T>(child.gameObject, includeInactive);
             if (found != null) return found;
@@ -208,9 +210,10 @@ public sealed class SceneObject : EngineObject
     private static void CollectInChildren<T>(SceneObject o, List<T> into, bool includeInactive) where T : class
     {
         o.GetComponents(into);
-        foreach (var child in o.transform.Children)
-            if (includeInactive || child.gameObject.activeSelfFlag)
-                CollectInChildren(child.gameObject, into, includeInactive);
+        var children = o.transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (includeInactive || children[i].gameObject.activeSelfFlag)
+                CollectInChildren(children[i].gameObject, into, includeInactive);
     }
 
     /// <summary>This object's component, or the nearest ancestor's.</summary>

@@ -34,6 +34,10 @@ public abstract class Collider : Component
     /// <summary>The static physics body of a solid collider without a body.</summary>
     internal JBody? staticBody;
     internal readonly List<RigidBodyShape> shapes = new();
+    /// <summary>What <see cref="shapes"/> were made from: the geometry and its pose in the body.</summary>
+    internal ColliderGeometry shapesGeometry;
+    internal Vector3 shapesPos;
+    internal Quaternion shapesRot;
     internal ColliderGeometry geometry;
     /// <summary>Pose of <see cref="geometry"/>'s frame relative to its source: the body's center of mass, or the world for static colliders.</summary>
     /// <summary>Pose of the collider's object within its body's frame (identity on the body's own object).</summary>
@@ -52,6 +56,11 @@ public abstract class Collider : Component
     internal Transform? syncedParent;
     internal int queryStamp;
     internal TriggerState? triggerState;
+    /// <summary>The emptied overlap record of a trigger that was taken out, for when it is placed again.</summary>
+    internal TriggerState? spareTriggerState;
+    /// <summary>The static library body kept while this collider is out of the world (see PhysicsWorld.ParkStatic).</summary>
+    internal JBody? parked;
+    internal PhysicsWorld? parkedIn;
     internal List<ContactPair>? contactPairs;
     internal ContactCallbacks receiversNow;
     /// <summary>The part of <see cref="receiversNow"/> owed to the collider's own object, and to its body's object when that is another.</summary>
@@ -221,5 +230,10 @@ public abstract class Collider : Component
     protected override void OnDisable()
     {
         world?.RemoveCollider(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        parkedIn?.ReleaseParked(this);
     }
 }

@@ -52,6 +52,12 @@ internal readonly struct ColliderGeometry
     public static ColliderGeometry TriangleMesh(Vector3[] points, int[] triangles) =>
         new(ShapeKind.TriangleMesh, Vector3.Zero, Quaternion.Identity, default, 0f, 0f, points, triangles);
 
+    /// <summary>The same shape: equal kind, pose and sizes, and the very same mesh arrays.</summary>
+    public bool SameAs(in ColliderGeometry o) =>
+        Kind == o.Kind && Offset == o.Offset && Rotation == o.Rotation && HalfExtents == o.HalfExtents &&
+        Radius == o.Radius && HalfSegment == o.HalfSegment &&
+        ReferenceEquals(Points, o.Points) && ReferenceEquals(Triangles, o.Triangles);
+
     /// <summary>Volume of a solid shape (meshes report 0; their volume comes from the physics shape).</summary>
     public float Volume => Kind switch
     {

@@ -31,6 +31,12 @@ public sealed class ConfigurableJoint : Joint
 
     private AngularServo? servo;
     private TwistServo? twistServo;
+    /// <summary>
+    /// The twist has had a drive of its own: the joint keeps a twist servo from then on (switched
+    /// off while both drives are the same), so that game code setting the two drives one after the
+    /// other does not have it made again each time.
+    /// </summary>
+    private bool separateTwistSeen;
     private Quaternion jointRot = Quaternion.Identity;
     private Quaternion spin = Quaternion.Identity;
     private bool drivesDirty = true, targetDirty = true;
@@ -153,7 +159,11 @@ public sealed class ConfigurableJoint : Joint
         RequestPrepare();
         if (!built) return;
         if (servo == null && NeedsServo()) Rebuild(); // a joint made without drives has no servo yet
-        else if (servo != null && twistServo == null && xDrive != yzDrive) Rebuild(); // the twist needs a drive of its own now
+        else if (servo != null && twistServo == null && xDrive != yzDrive)
+        {
+            separateTwistSeen = true;
+            Rebuild(); // the twist needs a drive of its own now
+        }
     }
 
     private bool AllAngularLocked =>
@@ -247,8 +257,9 @@ public sealed class ConfigurableJoint : Joint
         {
             servo = jitter.CreateConstraint<AngularServo>(b1, b2);
             servo.Initialize(TargetRelative());
-            if (xDrive != yzDrive)
+            if (xDrive != yzDrive || separateTwistSeen)
             {
+                separateTwistSeen = true;
                 twistServo = jitter.CreateConstraint<TwistServo>(b1, b2);
                 twistServo.Initialize(ax, ax, Jitter2.LinearMath.JAngle.FromRadian(TwistOf(EffectiveTarget())));
             }

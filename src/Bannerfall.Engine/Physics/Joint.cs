@@ -286,12 +286,9 @@ public abstract class Joint : Component
     /// <summary>Called by setters of drives and targets: they take effect at the next step, without rebuilding anything.</summary>
     private protected void RequestPrepare() => world?.QueueJointPrepare(this);
 
-    internal void ForEachBody(Action<RigidBody> action)
-    {
-        var own = Owner?.GetComponent<RigidBody>();
-        if (own != null) action(own);
-        if (connected is not null && Alive(connected)) action(connected);
-    }
+    /// <summary>The body on the joint's object and the connected one (null when missing or destroyed).</summary>
+    internal (RigidBody? own, RigidBody? connected) Bodies() =>
+        (Owner?.GetComponent<RigidBody>(), connected is not null && Alive(connected) ? connected : null);
 
     /// <summary>Removes the joint's constraints from the world.</summary>
     internal virtual void Teardown()

@@ -1,3 +1,7 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
 namespace Bannerfall.Engine;
 
 // Who may touch whom: the layer matrix, ignored pairs, joined bodies. MayTouch and MayOverlap
@@ -12,9 +16,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Whether two solid colliders may touch.</summary>
-    internal bool MayTouch(Collider a, Collider b)
+    internal bool MayTouch(Collider a, Collider b) => layers.Collides(a.layerCached, b.layerCached) && MayTouchPastLayers(a, b);
+
+    /// <summary>Whether two solid colliders on layers that collide may touch (the broad phase has already looked at the layers).</summary>
+    internal bool MayTouchPastLayers(Collider a, Collider b)
     {
-        if (!layers.Collides(a.layerCached, b.layerCached)) return false;
         var ba = a.body;
         var bb = b.body;
         if (ba != null && !ba.detectCollisions) return false;
@@ -22,6 +28,47 @@ public sealed partial class PhysicsWorld
         if (ba != null && bb != null && ba.noCollide.Count > 0 && ba.noCollide.Contains(bb)) return false;
         if (a.ignoreCount > 0 && b.ignoreCount > 0 && ignoredPairs.Contains(PairKey(a, b))) return false;
         return true;
+    }
+
+    // The layer matrix is also the broad phase's own pair filter, so that shapes on layers that never
+    // touch (a crowd's limbs among themselves and with the ground) never become pairs the narrow
+    // phase walks every step. It reads only what cannot change during a step. Pairs it turned away
+    // are looked for again when the matrix lets more layers touch (the whole tree, before the next
+    // step) or a collider changes layer (that collider's shapes).
+    private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> treeFilter;
+    private bool treePairsStale;
+    private readonly List<Collider> treeRefresh = new();
+
+    private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is IColliderShape sa && b is IColliderShape sb)
+        {
+            // Every collider shape is a body shape: two of one body never pair.
+            return ((RigidBodyShape)a).RigidBody != ((RigidBodyShape)b).RigidBody
+                && layers.Collides(sa.Collider.layerCached, sb.Collider.layerCached);
+        }
+        return World.DefaultDynamicTreeFilter(a, b);
+    }
+
+    /// <summary>Before a step: the broad phase looks again for the pairs its layer filter may have turned away.</summary>
+    private void FlushTreePairs()
+    {
+        if (treePairsStale)
+        {
+            treePairsStale = false;
+            treeRefresh.Clear();
+            jworld.DynamicTree.Filter = treeFilter; // setting it rebuilds every pair
+            return;
+        }
+        if (treeRefresh.Count == 0) return;
+        var tree = jworld.DynamicTree;
+        foreach (var c in treeRefresh)
+        {
+            if (c.world != this || !c.placed) continue;
+            foreach (RigidBodyShape shape in c.shapes)
+                if (shape.RigidBody != null) tree.Update(shape);
+        }
+        treeRefresh.Clear();
     }
 
     /// <summary>Whether a trigger may report another collider (joints do not matter to triggers).</summary>
@@ -44,6 +91,7 @@ public sealed partial class PhysicsWorld
         if (layers.Collides(a, b) == !ignore) return;
         if (stepping) throw new InvalidOperationException("The collision matrix cannot change during the physics step.");
         layers.Set(a, b, !ignore);
+        treePairsStale = true;
         if (ignore) RefilterAll();
         else WakeAll();
     }

@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld
     private void CreateHandle(RigidBody rb)
     {
         var t = rb.tf!;
-        var h = jworld.CreateRigidBody();
+        var h = Unpark(rb) ?? jworld.CreateRigidBody();
         h.Tag = rb;
         h.Position = t.position;
         h.Orientation = t.rotation;
@@ -66,19 +66,21 @@ public sealed partial class PhysicsWorld
         if (rb.world != this) return;
         var h = rb.handle;
         if (h != null) contacts.ForgetArbitersOf(h);
-        foreach (var c in rb.colliders.ToArray())
+        colliderScratch.AddRange(rb.colliders);
+        foreach (var c in colliderScratch)
         {
             UnregisterShapes(c);
             Unplace(c, keepTriggerState: c.isTriggerPlaced && c.isTrigger);
             QueueCollider(c);
         }
+        colliderScratch.Clear();
         rb.colliders.Clear();
         foreach (var j in rb.joints.ToArray()) j.BodyRemoved(rb);
         if (h != null)
         {
             h.BeginCollide -= contacts.OnBegin;
             h.EndCollide -= contacts.OnEnd;
-            jworld.Remove(h);
+            Park(rb, h);
         }
         rb.handle = null;
         rb.shapesDirty = false;
@@ -96,8 +98,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Marks every registered collider under <paramref name="o"/> to be placed again (a body appeared or left above them).</summary>
     private void ClaimSubtree(SceneObject o)
     {
-        foreach (var c in o.GetComponentsInChildren<Collider>(includeInactive: false))
+        o.GetComponentsInChildren(claimScratch, includeInactive: false);
+        foreach (var c in claimScratch)
             if (c.world == this) QueueCollider(c);
+        claimScratch.Clear();
     }
 
     internal void MarkBodyDirty(RigidBody rb)
@@ -260,27 +264,48 @@ public sealed partial class PhysicsWorld
     /// <summary>Which pending joints wait for which bodies that are about to be made.</summary>
     private void CollectWaitingJoints()
     {
+        foreach (var list in waitingJoints.Values) SpareJointList(list);
         waitingJoints.Clear();
         missingBodies.Clear();
         foreach (var j in pendingJoints)
         {
             if (!j.queued || j.world != this) continue;
             int missing = 0;
-            j.ForEachBody(rb =>
-            {
-                if (rb.world != this || rb.handle != null) return;
-                missing++;
-                if (!waitingJoints.TryGetValue(rb, out var list)) waitingJoints[rb] = list = new List<Joint>(2);
-                list.Add(j);
-            });
+            var (own, connected) = j.Bodies();
+            if (own != null) WaitFor(own, j, ref missing);
+            if (connected != null) WaitFor(connected, j, ref missing);
             if (missing > 0) missingBodies[j] = missing;
         }
+    }
+
+    private void WaitFor(RigidBody rb, Joint j, ref int missing)
+    {
+        if (rb.world != this || rb.handle != null) return;
+        missing++;
+        if (!waitingJoints.TryGetValue(rb, out var list)) waitingJoints[rb] = list = TakeJointList();
+        list.Add(j);
+    }
+
+    private void SyncBodiesOf(Joint j)
+    {
+        var (own, connected) = j.Bodies();
+        if (own != null) SyncMoved(own);
+        if (connected != null) SyncMoved(connected);
     }
 
     /// <summary>Builds the joints that waited for <paramref name="rb"/> and now have all their bodies, right after it.</summary>
     private void BuildWaitingJoints(RigidBody rb)
     {
         if (!waitingJoints.Remove(rb, out var list)) return;
+        try
+        {
+            BuildWaiting(list);
+        }
+        finally { SpareJointList(list); }
+    }
+
+    private void BuildWaiting(List<Joint> list)
+    {
         foreach (var j in list)
         {
             if (!missingBodies.TryGetValue(j, out int missing)) continue;
@@ -292,7 +317,7 @@ public sealed partial class PhysicsWorld
             missingBodies.Remove(j);
             if (!j.queued || j.world != this) continue;
             j.queued = false;
-            j.ForEachBody(SyncMoved);
+            SyncBodiesOf(j);
             j.Build();
             QueueJointPrepare(j);
         }
@@ -302,18 +327,23 @@ public sealed partial class PhysicsWorld
     private void FlushJoints()
     {
         if (pendingJoints.Count == 0) return;
-        var list = pendingJoints.ToArray();
+        var list = TakeJointList();
+        list.AddRange(pendingJoints);
         pendingJoints.Clear();
-        foreach (var j in list)
+        try
         {
-            if (!j.queued) continue; // built with its bodies
-            j.queued = false;
-            if (j.world != this) continue;
-            // A joint is made from the bodies' poses: take any teleport of this frame first.
-            j.ForEachBody(SyncMoved);
-            j.Build();
-            QueueJointPrepare(j);
+            foreach (var j in list)
+            {
+                if (!j.queued) continue; // built with its bodies
+                j.queued = false;
+                if (j.world != this) continue;
+                // A joint is made from the bodies' poses: take any teleport of this frame first.
+                SyncBodiesOf(j);
+                j.Build();
+                QueueJointPrepare(j);
+            }
         }
+        finally { SpareJointList(list); }
     }
 
     private void SyncMoved(RigidBody rb)
@@ -366,7 +396,7 @@ public sealed partial class PhysicsWorld
         }
         if (trigger)
         {
-            c.triggerState ??= new TriggerState();
+            c.triggerState ??= TakeTriggerState(c);
             triggers.Add(c);
         }
         RecordColliderSync(c);
@@ -398,6 +428,7 @@ public sealed partial class PhysicsWorld
                 for (int i = 0; i < st.currentCount; i++)
                     if (ColliderOf(st.current[i]) is { } other) pendingTriggerExits.Add((c, other));
                 c.triggerState = null;
+                SpareTriggerState(c, st);
             }
         }
         c.isTriggerPlaced = false;
@@ -418,12 +449,25 @@ public sealed partial class PhysicsWorld
     private void DispatchPendingTriggerExits()
     {
         if (pendingTriggerExits.Count == 0) return;
-        var list = pendingTriggerExits.ToArray();
+        // Exits raised by these callbacks wait for the next round; a round started from inside
+        // one (a step run by a callback) takes its own copy.
+        var list = dispatchingExits ? new List<(Collider, Collider)>() : exitScratch;
+        list.AddRange(pendingTriggerExits);
         pendingTriggerExits.Clear();
-        foreach (var (t, o) in list)
+        bool outer = !dispatchingExits;
+        dispatchingExits = true;
+        try
         {
-            ContactReceivers.TriggerExit(t, o);
-            ContactReceivers.TriggerExit(o, t);
+            foreach (var (t, o) in list)
+            {
+                ContactReceivers.TriggerExit(t, o);
+                ContactReceivers.TriggerExit(o, t);
+            }
+        }
+        finally
+        {
+            list.Clear();
+            if (outer) dispatchingExits = false;
         }
     }
 
@@ -457,6 +501,7 @@ public sealed partial class PhysicsWorld
     // ---------------------------------------------------------------- order
 
     private readonly List<Transform> warmParents = new();
+    private readonly HashSet<Transform> sortSeen = new(ReferenceEqualityComparer.Instance);
     /// <summary>Bodies with another body above or below them in the hierarchy, parents first.</summary>
     private readonly List<RigidBody> linkedBodies = new();
 
@@ -500,7 +545,8 @@ public sealed partial class PhysicsWorld
         }
         warmParents.Clear();
         linkedBodies.Clear();
-        var seen = new HashSet<Transform>(ReferenceEqualityComparer.Instance);
+        var seen = sortSeen;
+        seen.Clear();
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -508,5 +554,6 @@ public sealed partial class PhysicsWorld
             if (!rb.isolated) linkedBodies.Add(rb);
             else if (rb.tf!.parent is { } p && seen.Add(p)) warmParents.Add(p);
         }
+        seen.Clear();
     }
 }

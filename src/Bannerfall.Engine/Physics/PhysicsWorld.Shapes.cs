@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld
 
         contacts.ForgetArbitersOf(h);
         foreach (var c in rb.colliders) UnregisterShapes(c);
-        h.ClearShapes(MassInertiaUpdateMode.Preserve);
+        for (int i = h.Shapes.Count - 1; i >= 0; i--) h.RemoveShape(h.Shapes[i], MassInertiaUpdateMode.Preserve);
 
         var bt = rb.transform;
         Vector3 bodyPos = bt.position;
@@ -84,7 +84,7 @@ public sealed partial class PhysicsWorld
             AddShapes(c, c.sourceLocalPos, c.sourceLocalRot, shapeScratch);
         }
         rb.hasSolidShape = shapeScratch.Count > 0;
-        if (shapeScratch.Count > 0) h.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
+        foreach (var s in shapeScratch) h.AddShape(s, MassInertiaUpdateMode.Preserve);
         foreach (var s in shapeScratch) shapeOwners[s.ShapeId] = ((IColliderShape)s).Collider;
         shapeScratch.Clear();
 
@@ -164,6 +164,10 @@ public sealed partial class PhysicsWorld
     private void AddShapes(Collider c, Vector3 pos, Quaternion rot, List<RigidBodyShape> into)
     {
         var g = c.geometry;
+        if (ReuseShapes(c, pos, rot, into)) return;
+        c.shapesGeometry = g;
+        c.shapesPos = pos;
+        c.shapesRot = rot;
         var at = pos + Vector3.Transform(g.Offset, rot);
         var turn = Quaternion.Normalize(rot * g.Rotation);
         try
@@ -232,10 +236,29 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Takes the shapes a collider had last time when they were made from the same geometry at
+    /// the same pose and are free (a body switched off and on again); otherwise forgets them.
+    /// </summary>
+    private static bool ReuseShapes(Collider c, Vector3 pos, Quaternion rot, List<RigidBodyShape> into)
+    {
+        var shapes = c.shapes;
+        if (shapes.Count == 0) return false;
+        foreach (var s in shapes)
+            if (s.RigidBody != null) return false; // still part of a body: new ones are added next to them
+        if (c.geometry.SameAs(c.shapesGeometry) && pos == c.shapesPos && rot == c.shapesRot)
+        {
+            into.AddRange(shapes);
+            return true;
+        }
+        shapes.Clear();
+        return false;
+    }
+
+    /// <summary>The collider's shapes are no longer the world's; the shape objects are kept for reuse.</summary>
     private void UnregisterShapes(Collider c)
     {
         foreach (var s in c.shapes) shapeOwners.Remove(s.ShapeId);
-        c.shapes.Clear();
     }
 
     // ---------------------------------------------------------------- static colliders
@@ -256,9 +279,9 @@ public sealed partial class PhysicsWorld
         shapeScratch.Clear();
         AddShapes(c, Vector3.Zero, Quaternion.Identity, shapeScratch);
         if (shapeScratch.Count == 0) return;
-        var sb = jworld.CreateRigidBody();
+        var sb = UnparkStatic(c) ?? jworld.CreateRigidBody();
         sb.Tag = c;
-        sb.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
+        foreach (var s in shapeScratch) sb.AddShape(s, MassInertiaUpdateMode.Preserve);
         foreach (var s in shapeScratch) shapeOwners[s.ShapeId] = c;
         shapeScratch.Clear();
         sb.MotionType = MotionType.Static;
@@ -279,7 +302,7 @@ public sealed partial class PhysicsWorld
         UnregisterShapes(c);
         sb.BeginCollide -= contacts.OnBegin;
         sb.EndCollide -= contacts.OnEnd;
-        jworld.Remove(sb);
+        ParkStatic(c, sb);
         c.staticBody = null;
     }
 

@@ -72,6 +72,7 @@ public sealed partial class PhysicsWorld
             if (stepping) throw new InvalidOperationException("Layers cannot change during the physics step.");
             c.layerCached = layer;
             Refilter(c);
+            treeRefresh.Add(c);
         }
     }
 

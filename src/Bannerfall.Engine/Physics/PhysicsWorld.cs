@@ -53,6 +53,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             AllowDeactivation = true,
         };
         jworld.BroadPhaseFilter = new CollisionFilter(this);
+        treeFilter = TreeFilter;
+        jworld.DynamicTree.Filter = treeFilter;
         contacts = new ContactTracker(this);
         triggerPass = new TriggerPass(this);
         Queries = new PhysicsQueries(this);
@@ -151,6 +153,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         PollColliders();
         FlushStructure();
         FlushJoints();
+        FlushTreePairs();
         Phase(0);
         bool parallel = bodies.Count >= ParallelBodyThreshold;
         lastStepParallel = parallel;

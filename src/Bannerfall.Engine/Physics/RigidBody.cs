@@ -69,6 +69,9 @@ public sealed class RigidBody : Component
     internal bool kinematicMoving;
     internal bool sleepRequested;
     private bool warnedKinematicVelocity;
+    /// <summary>The library's body kept while this one is switched off (see PhysicsWorld.Park).</summary>
+    internal JBody? parked;
+    internal PhysicsWorld? parkedIn;
 
     // ---------------------------------------------------------------- settings
 
@@ -514,5 +517,10 @@ public sealed class RigidBody : Component
     protected override void OnDisable()
     {
         world?.RemoveBody(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        parkedIn?.ReleaseParked(this);
     }
 }

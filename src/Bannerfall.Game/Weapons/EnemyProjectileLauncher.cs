@@ -10,27 +10,14 @@ namespace Bannerfall.Game.Weapons;
 /// launcher fires pooled projectiles of its record when its cooldown and magazine allow,
 /// aiming thrown ones for a second first, and arcs them toward the target when the record asks.
 /// </summary>
-public class EnemyProjectileLauncher : Component, IEnemyLauncher
+public class EnemyProjectileLauncher : MagazineLauncher, IEnemyLauncher
 {
     public Transform? firePoint;
     public BulletData? bulletData;
     public ProjectilePoolManager? projectilePoolManager;
     public bool _isParabolicProjectile;
-    public bool bulletTypeIsThrow;
-    public bool bulletTypeIsFire;
     public float timer;
-    public bool canFire;
     public bool allowHoldThrow;
-    public float fireCooldown;
-    public float inaccuracy;
-    public float maxBulletSpreadAngle;
-    public int bulletCapacity;
-    public float reloadTime;
-    public int bulletCount;
-    public SceneObject? bulletPrefab;
-    public string bulletName = "";
-    public bool _isReloading;
-    public bool _burstFireMode;
     public bool _useMuzzleFlash;
     public ParticleSystem? muzzleFlash;
     public bool _proceduralRecoil;
@@ -41,7 +28,6 @@ public class EnemyProjectileLauncher : Component, IEnemyLauncher
     public bool _hasShootAnimation;
     public SceneObject? muzzleEffectPoint;
     public EnemyV2? user;
-    public float timeUntilNextShot;
     public RigidBody? recoilRigidbody;
     public Transform? weaponHandle;
     public float maxRecoilY = 70f;
@@ -63,7 +49,6 @@ public class EnemyProjectileLauncher : Component, IEnemyLauncher
     /// <summary>Share by which each cooldown is lengthened or shortened at random.</summary>
     public const float CooldownSpread = 0.3f;
 
-    private float reloadEndsAt = float.PositiveInfinity;
     private float holdThrowAt = float.PositiveInfinity;
     private bool handleReturning;
     private bool flashMade;
@@ -85,7 +70,7 @@ public class EnemyProjectileLauncher : Component, IEnemyLauncher
     protected override void OnDisable()
     {
         // Timed parts stop with the launcher; enabling it loads the record and reloads again.
-        reloadEndsAt = float.PositiveInfinity;
+        CancelReload();
         holdThrowAt = float.PositiveInfinity;
         handleReturning = false;
     }
@@ -104,32 +89,8 @@ public class EnemyProjectileLauncher : Component, IEnemyLauncher
             muzzleFlash = flash.GetComponent<ParticleSystem>();
             muzzleFlash?.Stop(ParticleSystemStopBehavior.StopEmittingAndClear);
         }
-        fireCooldown = d.fireCooldown;
-        _burstFireMode = d._burstFireMode;
         _isParabolicProjectile = d._isParabolicProjectile;
-        inaccuracy = d.inaccuracy;
-        maxBulletSpreadAngle = d.maxBulletSpreadAngle;
-        bulletCapacity = d.bulletCapacity;
-        reloadTime = d.reloadTime;
-        bulletCount = bulletCapacity;
-        bulletPrefab = d.itemGameobject;
-        bulletName = d.itemGameobject != null ? d.itemGameobject.name : "";
-        bulletTypeIsThrow = false;
-        bulletTypeIsFire = false;
-        if (d._useThrowMethod) bulletTypeIsThrow = true;
-        if (d._useBulletMethod)
-        {
-            bulletTypeIsFire = true;
-            bulletTypeIsThrow = false;
-        }
-        StartReload();
-    }
-
-    /// <summary>Starts a reload: the magazine is full again after <see cref="reloadTime"/> seconds.</summary>
-    public void StartReload()
-    {
-        _isReloading = true;
-        reloadEndsAt = Time.time + reloadTime;
+        LoadMagazine(d);
     }
 
     /// <summary>The unit attacks at range: a thrown projectile is aimed for a second first, anything else leaves at once.</summary>
@@ -151,23 +112,13 @@ public class EnemyProjectileLauncher : Component, IEnemyLauncher
     {
         float now = Time.time;
         float dt = Time.deltaTime;
-        if (_isReloading && now >= reloadEndsAt)
-        {
-            reloadEndsAt = float.PositiveInfinity;
-            _isReloading = false;
-            bulletCount = bulletCapacity;
-            canFire = true;
-        }
+        FinishDueReload(now);
         if (now >= holdThrowAt)
         {
             holdThrowAt = float.PositiveInfinity;
             Fire();
         }
-        if (!canFire && !_isReloading)
-        {
-            timeUntilNextShot -= dt;
-            if (timeUntilNextShot <= 0f) canFire = true;
-        }
+        CoolDown(dt);
         if (handleReturning && weaponHandle != null)
             handleReturning = LauncherRules.ReturnHandle(weaponHandle, weaponHandlecurrentRotation, ref elapsed, recoilDuration, dt);
     }
@@ -191,16 +142,10 @@ public class EnemyProjectileLauncher : Component, IEnemyLauncher
         var from = firePoint ?? transform;
         for (int i = 0; i < count; i++)
         {
-            var projectile = pool?.GetPooledObject(bulletName);
-            if (projectile == null)
-            {
-                Log.Message(LauncherRules.NoPooledObjectMessage);
-                continue;
-            }
+            var projectile = LauncherRules.TakeProjectile(pool, bulletName, user != null && Alive(user) ? user.gameObject : null, from,
+                _proceduralRecoil, inaccuracy, maxBulletSpreadAngle);
+            if (projectile == null) continue;
             var bullet = projectile.GetComponent<Bullet>();
-            if (bullet != null) bullet.owner = user != null && Alive(user) ? user.gameObject : null;
-            if (projectile.transform.parent != null) projectile.transform.SetParent(null, true);
-            LauncherRules.Place(projectile, from, _proceduralRecoil, inaccuracy, maxBulletSpreadAngle);
             if (_isParabolicProjectile && projectile.GetComponent<ParabolicProjectileV2>() is { } arc)
             {
                 arc.LaunchProjectile(from, user != null && Alive(user) ? user.target : null);
@@ -218,13 +163,8 @@ public class EnemyProjectileLauncher : Component, IEnemyLauncher
     public void Recoil()
     {
         LauncherRules.RecoilImpulse(recoilRigidbody, maxRecoilX, maxRecoilY, maxRecoilZ);
-        if (optimize || weaponHandle == null) return;
-        if (!initiated)
-        {
-            weaponHandlecurrentRotation = QuaternionUtil.ToEuler(weaponHandle.localRotation);
-            initiated = true;
-        }
-        weaponHandle.localRotation = QuaternionUtil.Euler(weaponHandlecurrentRotation + new Vector3(rotationRecoilX, rotationRecoilY, rotationRecoilZ));
+        if (optimize || !LauncherRules.KickHandle(weaponHandle, ref initiated, ref weaponHandlecurrentRotation,
+                new Vector3(rotationRecoilX, rotationRecoilY, rotationRecoilZ))) return;
         elapsed = 0f;
         handleReturning = true;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bannerfall.Engine;
+using Bannerfall.Game.Data;
 
 namespace Bannerfall.Game.Weapons;
 
@@ -54,6 +55,49 @@ public static class LauncherRules
         var rest = QuaternionUtil.Euler(restEuler);
         handle.localRotation = Quaternion.Slerp(handle.localRotation, rest, recoilDuration > 0f ? elapsed / recoilDuration : 1f);
         elapsed += dt;
+        return true;
+    }
+
+    /// <summary>The pool key a record's projectiles are kept under: the name of its projectile template, or "" without one.</summary>
+    public static string PoolKey(BulletData record) => record.itemGameobject != null ? record.itemGameobject.name : "";
+
+    /// <summary>The kind of shot a record makes: thrown (aimed before it leaves) or fired; a record marked both is fired.</summary>
+    public static (bool thrown, bool fired) ShotKind(BulletData record) => (record._useThrowMethod && !record._useBulletMethod, record._useBulletMethod);
+
+    /// <summary>
+    /// Takes one projectile of the named kind from the pool, gives it its owner, frees it of any parent
+    /// and puts it at the fire point (see <see cref="Place"/>); it is left switched off for the caller to
+    /// launch. Null, with a log line, when the pool has none to give.
+    /// </summary>
+    public static SceneObject? TakeProjectile(ProjectilePoolManager? pool, string bulletName, SceneObject? owner, Transform firePoint,
+        bool proceduralRecoil, float inaccuracy, float maxBulletSpreadAngle)
+    {
+        var projectile = pool?.GetPooledObject(bulletName);
+        if (projectile == null)
+        {
+            Log.Message(NoPooledObjectMessage);
+            return null;
+        }
+        var bullet = projectile.GetComponent<Bullet>();
+        if (bullet != null) bullet.owner = owner;
+        if (projectile.transform.parent != null) projectile.transform.SetParent(null, true);
+        Place(projectile, firePoint, proceduralRecoil, inaccuracy, maxBulletSpreadAngle);
+        return projectile;
+    }
+
+    /// <summary>
+    /// Turns the weapon handle by <paramref name="kick"/> degrees from its rest rotation, which is taken
+    /// from the handle on the first kick. False, and nothing turned, without a handle.
+    /// </summary>
+    public static bool KickHandle(Transform? handle, ref bool restTaken, ref Vector3 restEuler, Vector3 kick)
+    {
+        if (handle == null) return false;
+        if (!restTaken)
+        {
+            restEuler = QuaternionUtil.ToEuler(handle.localRotation);
+            restTaken = true;
+        }
+        handle.localRotation = QuaternionUtil.Euler(restEuler + kick);
         return true;
     }
 }

@@ -9,7 +9,7 @@ namespace Bannerfall.Game.Weapons;
 /// its current record with the record's magazine, cooldown, reload, scatter, burst, muzzle
 /// flash, sound, animation and recoil, and steps through a list of records.
 /// </summary>
-public class ProjectileLauncherV3 : Component
+public class ProjectileLauncherV3 : MagazineLauncher
 {
     public SceneObject? owner;
     public List<BulletData> listOfProjectiles = new();
@@ -21,25 +21,12 @@ public class ProjectileLauncherV3 : Component
     public ProjectilePoolManager? projectilePoolManager;
     public SceneObject? aimReticule;
     public DataHolder? dataHolder;
-    public bool bulletTypeIsThrow;
-    public bool bulletTypeIsFire;
     public float timer;
     public bool allowHoldThrow = true;
     public bool holdThrowCalled;
     public bool isTouching;
     public bool isHolding;
-    public bool canFire;
     public Vector2 initialTouchPosition;
-    public float fireCooldown;
-    public float inaccuracy;
-    public float maxBulletSpreadAngle;
-    public int bulletCapacity;
-    public float reloadTime;
-    public int bulletCount;
-    public SceneObject? bulletPrefab;
-    public string bulletName = "";
-    public bool _isReloading;
-    public bool _burstFireMode;
     public bool _useMuzzleFlash;
     public ParticleSystem? muzzleFlash;
     public ParticleSystem? muzzleFlashInstance;
@@ -50,7 +37,6 @@ public class ProjectileLauncherV3 : Component
     public Animator? animator;
     public bool _hasAimAnimation;
     public bool _hasShootAnimation;
-    public float timeUntilNextShot;
     public bool _isHolding;
     public int currentProjectileIndex;
     public RigidBody? recoilRigidbody;
@@ -68,7 +54,6 @@ public class ProjectileLauncherV3 : Component
     public float elapsed;
     public SceneObject? muzzleEffectPoint;
 
-    private float reloadEndsAt = float.PositiveInfinity;
     private bool handleReturning;
 
     protected override void Awake()
@@ -92,7 +77,7 @@ public class ProjectileLauncherV3 : Component
     protected override void OnDisable()
     {
         // A reload does not run on while the launcher is away; loading again on enable starts one.
-        reloadEndsAt = float.PositiveInfinity;
+        CancelReload();
         handleReturning = false;
     }
 
@@ -123,25 +108,7 @@ public class ProjectileLauncherV3 : Component
             muzzleFlashInstance = flash.GetComponent<ParticleSystem>();
             muzzleFlashInstance?.Stop(ParticleSystemStopBehavior.StopEmittingAndClear);
         }
-
-        fireCooldown = d.fireCooldown;
-        _burstFireMode = d._burstFireMode;
-        inaccuracy = d.inaccuracy;
-        maxBulletSpreadAngle = d.maxBulletSpreadAngle;
-        bulletCapacity = d.bulletCapacity;
-        reloadTime = d.reloadTime;
-        bulletCount = bulletCapacity;
-        bulletPrefab = d.itemGameobject;
-        bulletName = d.itemGameobject != null ? d.itemGameobject.name : "";
-        bulletTypeIsThrow = false;
-        bulletTypeIsFire = false;
-        if (d._useThrowMethod) bulletTypeIsThrow = true;
-        if (d._useBulletMethod)
-        {
-            bulletTypeIsFire = true;
-            bulletTypeIsThrow = false;
-        }
-        StartReload();
+        LoadMagazine(d);
     }
 
     public void SwitchProjectileUp() => SwitchProjectile(1);
@@ -161,29 +128,12 @@ public class ProjectileLauncherV3 : Component
         LoadProjectile();
     }
 
-    /// <summary>Starts a reload: the magazine is full again after <see cref="reloadTime"/> seconds.</summary>
-    public void StartReload()
-    {
-        _isReloading = true;
-        reloadEndsAt = Time.time + reloadTime;
-    }
-
     protected override void Update()
     {
         float dt = Time.deltaTime;
-        if (_isReloading && Time.time >= reloadEndsAt)
-        {
-            reloadEndsAt = float.PositiveInfinity;
-            _isReloading = false;
-            bulletCount = bulletCapacity;
-            canFire = true;
-        }
+        FinishDueReload(Time.time);
         if (!_isReloading && bulletCount <= 0) StartReload();
-        if (!canFire && !_isReloading)
-        {
-            timeUntilNextShot -= dt;
-            if (timeUntilNextShot <= 0f) canFire = true;
-        }
+        CoolDown(dt);
         if (handleReturning && weaponHandle != null)
             handleReturning = LauncherRules.ReturnHandle(weaponHandle, weaponHandlecurrentRotation, ref elapsed, recoilDuration, dt);
     }
@@ -210,17 +160,8 @@ public class ProjectileLauncherV3 : Component
         var pool = projectilePoolManager ??= ProjectilePoolManager.Instance;
         for (int i = 0; i < count; i++)
         {
-            var projectile = pool?.GetPooledObject(bulletName);
-            if (projectile == null)
-            {
-                Log.Message(LauncherRules.NoPooledObjectMessage);
-                continue;
-            }
-            var bullet = projectile.GetComponent<Bullet>();
-            if (bullet != null) bullet.owner = owner;
-            if (projectile.transform.parent != null) projectile.transform.SetParent(null, true);
-            var from = firePoint ?? transform;
-            LauncherRules.Place(projectile, from, _proceduralRecoil, inaccuracy, maxBulletSpreadAngle);
+            var projectile = LauncherRules.TakeProjectile(pool, bulletName, owner, firePoint ?? transform, _proceduralRecoil, inaccuracy, maxBulletSpreadAngle);
+            if (projectile == null) continue;
             projectile.SetActive(true);
             if (_proceduralRecoil) Recoil();
         }
@@ -232,13 +173,8 @@ public class ProjectileLauncherV3 : Component
     public void Recoil()
     {
         LauncherRules.RecoilImpulse(recoilRigidbody, maxRecoilX, maxRecoilY, maxRecoilZ);
-        if (_optimize || weaponHandle == null) return;
-        if (!_initiated)
-        {
-            weaponHandlecurrentRotation = QuaternionUtil.ToEuler(weaponHandle.localRotation);
-            _initiated = true;
-        }
-        weaponHandle.localRotation = QuaternionUtil.Euler(weaponHandlecurrentRotation + new Vector3(rotationRecoilX, rotationRecoilY, rotationRecoilZ));
+        if (_optimize || !LauncherRules.KickHandle(weaponHandle, ref _initiated, ref weaponHandlecurrentRotation,
+                new Vector3(rotationRecoilX, rotationRecoilY, rotationRecoilZ))) return;
         elapsed = 0f;
         handleReturning = true;
     }

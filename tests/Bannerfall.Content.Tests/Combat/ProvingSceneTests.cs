@@ -12,11 +12,8 @@ public class ProvingSceneTests
     [Fact]
     public void The_proving_ground_plays_its_script_to_the_end_of_the_match()
     {
-        using var host = new GameHost(seed: 1);
-        ContentScenes.RegisterAll(host.Scenes);
         using var log = Log.Capture();
-        host.Scenes.Load(ContentScenes.Proving);
-        host.Step(2, 0.02f); // built after the first frame, its parts set up at the end of the next
+        using var host = SceneFixture.Load(ContentScenes.Proving);
 
         var red = SceneObject.Find("RedArmy")!.GetComponent<TapSpawnManager>()!;
         var blue = SceneObject.Find("BlueArmy")!.GetComponent<TapSpawnManager>()!;
@@ -46,10 +43,7 @@ public class ProvingSceneTests
     [Fact]
     public void The_command_buttons_order_their_army_and_click()
     {
-        using var host = new GameHost(seed: 1);
-        ContentScenes.RegisterAll(host.Scenes);
-        host.Scenes.Load(ContentScenes.Proving);
-        host.Tick(0.02f);
+        using var host = SceneFixture.Load(ContentScenes.Proving, frames: 1);
         var red = SceneObject.Find("RedArmy")!.GetComponent<TapSpawnManager>()!;
         var pool = AudioPoolManager.Instance!;
 

@@ -10,10 +10,7 @@ public class HuntSceneTests
     [Fact]
     public void The_wolf_sees_chases_and_attacks_its_prey_loses_it_and_walks_back_to_its_flag()
     {
-        using var host = new GameHost(seed: 1);
-        ContentScenes.RegisterAll(host.Scenes);
-        host.Scenes.Load(ContentScenes.Hunt);
-        host.Step(2, 0.02f);
+        using var host = SceneFixture.Load(ContentScenes.Hunt);
         var watcher = SceneObject.FindObjectsOfType<HuntWatcher>().Single();
         var wolf = watcher.creature!;
         var prey = SceneObject.FindWithTag("Player")!.GetComponent<PreyDriver>()!;

@@ -8,28 +8,11 @@ namespace Bannerfall.Content.Tests.Economy;
 
 public sealed class ShopSceneTests : IDisposable
 {
-    private readonly string data = Path.Combine(Path.GetTempPath(), "bannerfall-shop-" + Guid.NewGuid().ToString("N"));
+    private readonly AppDataSandbox data = new("bannerfall-shop-");
 
-    public ShopSceneTests()
-    {
-        Directory.CreateDirectory(data);
-        AppPaths.Override = data;
-    }
+    public void Dispose() => data.Dispose();
 
-    public void Dispose()
-    {
-        AppPaths.Override = null;
-        Directory.Delete(data, recursive: true);
-    }
-
-    private static GameHost LoadShop()
-    {
-        var host = new GameHost(seed: 1);
-        ContentScenes.RegisterAll(host.Scenes);
-        Assert.True(host.Scenes.Load(ContentScenes.Shop));
-        host.Step(3, 1f / 60f);
-        return host;
-    }
+    private static GameHost LoadShop() => SceneFixture.Load(ContentScenes.Shop, frames: 3, dt: 1f / 60f);
 
     private static ShowItemData[] Cards() =>
         SceneObject.FindObjectsOfType<ChangeSlots>().Single().dataHolders.Select(h => h.GetComponent<ShowItemData>()!).ToArray();
@@ -70,8 +53,8 @@ public sealed class ShopSceneTests : IDisposable
         swordsmanCard.disableAfterBuy[0].GetComponent<BuyItem>()!.Click();
         Assert.True(swordsmanCard.itemData!._isUnlocked);
         Assert.Equal(40, CurrencyManager.Instance!.totalCurrency);
-        Assert.True(File.Exists(Path.Combine(data, "Swordsman.json")));
-        Assert.True(File.Exists(Path.Combine(data, "Wallet.json")));
+        Assert.True(File.Exists(Path.Combine(data.Folder, "Swordsman.json")));
+        Assert.True(File.Exists(Path.Combine(data.Folder, "Wallet.json")));
 
         var controls = SceneObject.FindObjectsOfType<ShopControls>().Single();
         controls.NextPage();

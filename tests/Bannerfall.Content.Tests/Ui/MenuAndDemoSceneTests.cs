@@ -9,28 +9,11 @@ namespace Bannerfall.Content.Tests.Ui;
 
 public sealed class MenuAndDemoSceneTests : IDisposable
 {
-    private readonly string data = Path.Combine(Path.GetTempPath(), "bannerfall-menu-" + Guid.NewGuid().ToString("N"));
+    private readonly AppDataSandbox data = new("bannerfall-menu-");
 
-    public MenuAndDemoSceneTests()
-    {
-        Directory.CreateDirectory(data);
-        AppPaths.Override = data;
-    }
+    public void Dispose() => data.Dispose();
 
-    public void Dispose()
-    {
-        AppPaths.Override = null;
-        Directory.Delete(data, recursive: true);
-    }
-
-    private static GameHost Load(string scene)
-    {
-        var host = new GameHost(seed: 1);
-        ContentScenes.RegisterAll(host.Scenes);
-        Assert.True(host.Scenes.Load(scene));
-        host.Step(3, 1f / 60f);
-        return host;
-    }
+    private static GameHost Load(string scene) => SceneFixture.Load(scene, frames: 3, dt: 1f / 60f);
 
     private static UIButton Button(string name) => SceneObject.Find(name)!.GetComponent<UIButton>()!;
 

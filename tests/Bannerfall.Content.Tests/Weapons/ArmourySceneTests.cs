@@ -13,10 +13,7 @@ public class ArmourySceneTests
     [Fact]
     public void Every_display_soldier_holds_and_wears_its_loadout()
     {
-        using var host = new GameHost(seed: 1);
-        ContentScenes.RegisterAll(host.Scenes);
-        host.Scenes.Load(ContentScenes.Armoury);
-        host.Step(2, 0.02f);
+        using var host = SceneFixture.Load(ContentScenes.Armoury);
         foreach (var (name, loadout) in ArmouryScene.Display)
         {
             var soldier = SceneObject.Find(name)!;
@@ -37,9 +34,7 @@ public class ArmourySceneTests
     [Fact]
     public void Worn_armour_and_shields_stay_on_their_places_as_the_bodies_move()
     {
-        using var host = new GameHost(seed: 1);
-        ContentScenes.RegisterAll(host.Scenes);
-        host.Scenes.Load(ContentScenes.Armoury);
+        using var host = SceneFixture.Load(ContentScenes.Armoury, frames: 0);
         host.RunFor(3f, 0.02f);
         foreach (var (name, loadout) in ArmouryScene.Display)
         {
@@ -65,11 +60,8 @@ public class ArmourySceneTests
     [Fact]
     public void The_sparring_bout_wounds_clashes_breaks_a_shield_and_cleans_up_the_fallen_weapon()
     {
-        using var host = new GameHost(seed: 1);
-        ContentScenes.RegisterAll(host.Scenes);
         using var log = Log.Capture();
-        host.Scenes.Load(ContentScenes.Armoury);
-        host.Step(2, 0.02f);
+        using var host = SceneFixture.Load(ContentScenes.Armoury);
         var fighters = new[] { SceneObject.Find("RedDuelist")!, SceneObject.Find("BlueDuelist")! };
         var health = fighters.Select(f => f.GetComponent<HealthScript>()!).ToArray();
         var swords = fighters.Select(f => f.GetComponent<EquipmentSystem>()!.rightHandAquireWeapon!.spawnedEquipment!.GetComponent<Sword>()!).ToArray();

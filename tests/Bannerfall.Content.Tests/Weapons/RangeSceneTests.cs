@@ -10,11 +10,8 @@ public class RangeSceneTests
     [Fact]
     public void Volleys_stick_in_the_butts_and_wound_the_file_and_the_bomb_strikes_the_huddle()
     {
-        using var host = new GameHost(seed: 1);
-        ContentScenes.RegisterAll(host.Scenes);
         using var log = Log.Capture();
-        host.Scenes.Load(ContentScenes.Range);
-        host.Step(2, 1f / 60f);
+        using var host = SceneFixture.Load(ContentScenes.Range, dt: 1f / 60f);
 
         HealthScript Health(string name) => SceneObject.Find(name)!.GetComponent<HealthScript>()!;
         var huddle = Enumerable.Range(0, 6).Select(i => Health($"Huddled{i}")).ToList();

@@ -29,6 +29,38 @@ public class ColliderTests
         }
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]     // the vertex four cells share
+    [InlineData(1f, 1f)]     // on a diagonal edge
+    [InlineData(-1f, 1f)]    // on the other cell's diagonal
+    [InlineData(2f, 0f)]     // on a grid line
+    [InlineData(-2f, -2f)]   // another shared vertex
+    [InlineData(0.7f, 0.3f)] // inside a cell
+    public void A_ray_down_onto_a_grid_mesh_hits_through_vertices_and_edges(float x, float z)
+    {
+        using var host = new GameHost(1);
+        var ground = new SceneObject("Grid");
+        var mesh = ground.AddComponent<MeshCollider>();
+        // 4 x 4 cells of 2 m, each split along its diagonal, wound to face up.
+        var points = new List<Vector3>();
+        for (int j = 0; j <= 4; j++)
+            for (int i = 0; i <= 4; i++) points.Add(new Vector3(-4 + 2 * i, 0, -4 + 2 * j));
+        var faces = new List<int>();
+        for (int j = 0; j < 4; j++)
+            for (int i = 0; i < 4; i++)
+            {
+                int a = j * 5 + i, b = a + 1, c = a + 5, d = c + 1;
+                faces.AddRange([a, c, d, a, d, b]);
+            }
+        mesh.SetMesh(points.ToArray(), faces.ToArray());
+        host.Steps(1);
+        Assert.True(Engine.Physics.Raycast(new Vector3(x, 3, z), -Vector3.UnitY, out var hit));
+        Assert.Same(mesh, hit.collider);
+        Assert.Equal(3f, hit.distance, 3);
+        Assert.Equal(Vector3.UnitY, hit.normal);
+        Assert.False(Engine.Physics.Raycast(new Vector3(x, -3, z), Vector3.UnitY, out _)); // back faces stay culled
+    }
+
     [Fact]
     public void Convex_mesh_body_falls_and_rests_on_its_hull()
     {

@@ -27,6 +27,35 @@ public class FilterTests
         Assert.Equal(0.5f, later.transform.position.Y, 1);
     }
 
+    /// <summary>
+    /// A weightless ball rests half sunk in the ground on a layer that ignores it, so it never
+    /// moves while the pair is off; letting the two touch again (by the matrix or by the ball's
+    /// layer) must find the overlap at once, though nothing moved.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Touching_again_finds_an_overlap_that_never_moved(bool byMatrix)
+    {
+        using var host = new GameHost(1);
+        PhysicsFixture.Ground();
+        Engine.Physics.IgnoreLayerCollision(0, 14);
+        var (ball, rb) = PhysicsFixture.Ball(new Vector3(0, 0.2f, 0));
+        rb.useGravity = false;
+        ball.layer = 14;
+        var log = ball.AddComponent<ContactLog>();
+        host.Steps(20);
+        Assert.Empty(log.entries);
+        Assert.Equal(0.2f, ball.transform.position.Y, 3);
+
+        if (byMatrix) Engine.Physics.IgnoreLayerCollision(0, 14, false);
+        else ball.layer = 0;
+        host.Steps(1);
+        Assert.Equal("CollisionEnter Ground", Assert.Single(log.entries));
+        host.Steps(30);
+        Assert.True(ball.transform.position.Y > 0.3f, $"ball at {ball.transform.position.Y}");
+    }
+
     [Fact]
     public void Switching_a_layer_pair_off_while_touching_ends_the_contact_with_an_exit()
     {

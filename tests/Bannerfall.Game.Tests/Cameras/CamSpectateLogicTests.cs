@@ -15,11 +15,7 @@ public class CamSpectateLogicTests
     {
         using var host = new GameHost(seed: 1);
         var f = new SpectatorFixture(host);
-        var spectator = f.Spectator();
-        var a = f.Unit("A", -3f);
-        var b = f.Unit("B", 3f);
-        f.Settle();
-        spectator.SetNewTarget(a.transform);
+        var (spectator, a, b) = f.FollowingA(3f);
 
         f.Press(f.ScreenOf(b), heldFrames);
 
@@ -33,12 +29,9 @@ public class CamSpectateLogicTests
     {
         using var host = new GameHost(seed: 3);
         var f = new SpectatorFixture(host);
-        var spectator = f.Spectator();
-        var a = f.Unit("A", -3f);
-        var b = f.Unit("B", 3f);
+        var (spectator, a, b) = f.FollowingA(3f);
         var corpse = f.Unit("Corpse", 0f);
         f.Settle();
-        spectator.SetNewTarget(a.transform);
         corpse._isDead = true; // fallen, but its body is still on the field
 
         f.Press(f.ScreenOf(corpse), 0);
@@ -53,11 +46,7 @@ public class CamSpectateLogicTests
     {
         using var host = new GameHost(seed: 3);
         var f = new SpectatorFixture(host);
-        var spectator = f.Spectator();
-        var a = f.Unit("A", -3f);
-        var b = f.Unit("B", 3f);
-        f.Settle();
-        spectator.SetNewTarget(a.transform);
+        var (spectator, a, b) = f.FollowingA(3f);
 
         UIFactory.Place(f.area, Vector2.Zero, new Vector2(1f, 0.5f), Vector2.Zero, Vector2.Zero, Vector2.Zero); // lower half only
         f.Press(f.Empty, 0); // the sky is in the upper half
@@ -157,10 +146,7 @@ public class CamSpectateLogicTests
     {
         using var host = new GameHost(seed: 2);
         var f = new SpectatorFixture(host);
-        var spectator = f.Spectator();
-        var a = f.Unit("A", -2f);
-        var b = f.Unit("B", 2f);
-        spectator.SetNewTarget(a.transform);
+        var (spectator, a, b) = f.FollowingA(2f, settle: false);
         a.IsDead();
         host.Tick(SpectatorFixture.Dt);
         Assert.Same(b.transform, spectator.currentTarget);

@@ -25,12 +25,9 @@ public class CamSpectateViewTests
     {
         using var host = new GameHost(seed: 4);
         var f = new SpectatorFixture(host);
-        var spectator = f.Spectator();
-        var a = f.Unit("A", -2f);
-        var b = f.Unit("B", 2f);
+        var (spectator, a, b) = f.FollowingA(2f, settle: false);
         var eyesA = Eyes(a);
         var eyesB = Eyes(b);
-        spectator.SetNewTarget(a.transform);
 
         spectator.ChangeViewmode();
         Assert.Equal(CamSpectateLogic.Viewmode.FirstPerson, spectator.viewmode);
@@ -51,12 +48,9 @@ public class CamSpectateViewTests
     {
         using var host = new GameHost(seed: 4);
         var f = new SpectatorFixture(host);
-        var spectator = f.Spectator();
-        var a = f.Unit("A", -2f);
-        var b = f.Unit("B", 2f);
+        var (spectator, a, b) = f.FollowingA(2f, settle: false);
         var eyesA = Eyes(a);
         var eyesB = Eyes(b);
-        spectator.SetNewTarget(a.transform);
         spectator.ChangeViewmode();
         spectator.SetNewTarget(b.transform);
         Assert.False(eyesA.enabled);
@@ -167,11 +161,7 @@ public class CamSpectateViewTests
     {
         using var host = new GameHost(seed: 1);
         var f = new SpectatorFixture(host);
-        var spectator = f.Spectator();
-        var a = f.Unit("A", -3f);
-        var b = f.Unit("B", 3f);
-        f.Settle();
-        spectator.SetNewTarget(a.transform);
+        var (spectator, a, b) = f.FollowingA(3f);
         var steering = new Steering { currentlyControlled = a.gameObject };
         CameraLinks.unitControl = steering;
         try

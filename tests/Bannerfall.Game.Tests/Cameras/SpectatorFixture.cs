@@ -49,6 +49,20 @@ public sealed class SpectatorFixture
         return spectator;
     }
 
+    /// <summary>
+    /// The spectator with unit A at (-apart, 0, 0) and unit B at (apart, 0, 0), following A; settled
+    /// first (so taps can hit them) unless <paramref name="settle"/> is false.
+    /// </summary>
+    public (CamSpectateLogic spectator, MobInstance a, MobInstance b) FollowingA(float apart, bool settle = true)
+    {
+        var watcher = Spectator();
+        var a = Unit("A", -apart);
+        var b = Unit("B", apart);
+        if (settle) Settle();
+        watcher.SetNewTarget(a.transform);
+        return (watcher, a, b);
+    }
+
     /// <summary>A unit at (x, 0, 0): a box body on the unit layer with its roster link.</summary>
     public MobInstance Unit(string name, float x, TapSpawnManager? army = null)
     {

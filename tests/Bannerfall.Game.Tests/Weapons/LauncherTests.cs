@@ -271,4 +271,22 @@ public class LauncherTests
         host.RunFor(1.1f, Dt);
         Assert.True(QuaternionUtil.Angle(handle.localRotation, Quaternion.Identity) < 0.5f);
     }
+
+    [Theory]
+    [InlineData(false, false, false, false)]
+    [InlineData(true, false, true, false)]
+    [InlineData(false, true, false, true)]
+    [InlineData(true, true, false, true)]
+    public void Both_launchers_take_the_kind_of_shot_from_the_record_and_one_marked_both_is_fired(bool throwMethod, bool bulletMethod,
+        bool thrown, bool fired)
+    {
+        using var host = new GameHost(seed: 1);
+        var record = Record("Dart");
+        record._useThrowMethod = throwMethod;
+        record._useBulletMethod = bulletMethod;
+        var player = PlayerLauncher(record);
+        var unit = UnitLauncher(record);
+        Assert.Equal((thrown, fired), (player.bulletTypeIsThrow, player.bulletTypeIsFire));
+        Assert.Equal((thrown, fired), (unit.bulletTypeIsThrow, unit.bulletTypeIsFire));
+    }
 }

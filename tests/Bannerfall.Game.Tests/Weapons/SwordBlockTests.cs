@@ -105,9 +105,7 @@ public class SwordBlockTests
     public void Armour_struck_by_a_jointed_weapon_weakens_it()
     {
         using var host = new GameHost(seed: 1);
-        var (unit, shield) = Target(kind: HealthLinker.BodyType.Armor);
-        shield.totalArmorHealth = 50;
-        Wake(host, unit);
+        var (unit, shield) = ArmourTarget(host, 50);
         var sword = Blade(Record(), joint: true);
         Wake(host, sword);
         Swing(host, sword);

@@ -112,9 +112,7 @@ public class SwordStrikeTests
     public void Anti_armour_damage_rounds_halves_to_even(int damage, float multiplier, int expected)
     {
         using var host = new GameHost(seed: 1);
-        var (unit, shield) = Target(kind: HealthLinker.BodyType.Armor);
-        shield.totalArmorHealth = 100;
-        Wake(host, unit);
+        var (unit, shield) = ArmourTarget(host, 100);
         var record = Record(damage: damage);
         record._antiArmor = true;
         record.armorDamageMultiplier = multiplier;
@@ -129,9 +127,7 @@ public class SwordStrikeTests
     public void Without_the_anti_armour_flag_armour_takes_the_plain_damage()
     {
         using var host = new GameHost(seed: 1);
-        var (unit, shield) = Target(kind: HealthLinker.BodyType.Armor);
-        shield.totalArmorHealth = 100;
-        Wake(host, unit);
+        var (unit, shield) = ArmourTarget(host, 100);
         var record = Record(damage: 10);
         record.armorDamageMultiplier = 3f;
         var sword = Blade(record);

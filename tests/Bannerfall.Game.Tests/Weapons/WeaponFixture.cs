@@ -78,6 +78,15 @@ public static class WeaponFixture
         return (unit, part);
     }
 
+    /// <summary>A woken target whose struck part is armour with <paramref name="armourHealth"/> points.</summary>
+    public static (HealthScript unit, HealthLinker armour) ArmourTarget(GameHost host, int armourHealth)
+    {
+        var (unit, armour) = Target(kind: HealthLinker.BodyType.Armor);
+        armour.totalArmorHealth = armourHealth;
+        Combat.CombatFixture.Wake(host, unit);
+        return (unit, armour);
+    }
+
     public static Collider ColliderOf(Component c) => c.GetComponent<Collider>()!;
 
     /// <summary>Gives the weapon a speed above its thresholds and lets it measure it for a frame.</summary>

@@ -21,9 +21,6 @@ public static class ArmouryScene
     public const string Name = "Armoury";
     public const float CleanupSeconds = 4f;
 
-    private static readonly Color[] RedPalette = { new(0.75f, 0.12f, 0.1f), new(0.55f, 0.08f, 0.07f), new(0.85f, 0.25f, 0.2f), new(0.8f, 0.2f, 0.15f) };
-    private static readonly Color[] BluePalette = { new(0.12f, 0.25f, 0.75f), new(0.08f, 0.16f, 0.55f), new(0.25f, 0.4f, 0.85f), new(0.2f, 0.35f, 0.8f) };
-
     /// <summary>The display row: one soldier per loadout, left to right.</summary>
     public static readonly (string name, SoldierLoadout loadout)[] Display =
     {
@@ -40,10 +37,7 @@ public static class ArmouryScene
         var content = GameContent.Load();
         var armoury = MeleeArmoury.Build(content);
         Stage();
-        var garbage = new SceneObject("Garbage").AddComponent<GarbageManager>();
-        garbage.cleanupInterval = (int)CleanupSeconds;
-        new SceneObject("Optimization").AddComponent<OptimizationManager>();
-        new SceneObject("Tags").AddComponent<TagsReferences>();
+        SceneStage.Services().cleanupInterval = (int)CleanupSeconds;
         var pool = CombatAudio.Build();
         armoury.UseAudioSource(pool.defaultAudioSourcePrefab);
         var stats = content.Records.Get<EnemyData>("FootSoldier");
@@ -53,16 +47,16 @@ public static class ArmouryScene
         {
             var (name, loadout) = Display[i];
             var at = new Vector3(-6.25f + i * 2.5f, 0f, 4.5f);
-            var shown = Soldier(name, stats, loadout, armoury, at, 180f, i % 2 == 0 ? RedPalette : BluePalette);
+            var shown = Soldier(name, stats, loadout, armoury, at, 180f, i % 2 == 0 ? TeamPalettes.Red : TeamPalettes.Blue);
             if (loadout.leftHand != null) guards.Add(shown.GetComponent<SoldierBody>()!.leftArm!);
         }
 
         // The sparring pair: a swordsman with a round shield against an axeman.
         var duelist = content.Records.Get<EnemyData>("Duelist");
         var red = Soldier("RedDuelist", duelist, new SoldierLoadout(MeleeWeaponBuilder.Sword, ShieldBuilder.RoundShield, ArmourPieceBuilder.IronHelmet, null),
-            armoury, new Vector3(-0.65f, 0f, -0.6f), 90f, RedPalette);
+            armoury, new Vector3(-0.65f, 0f, -0.6f), 90f, TeamPalettes.Red);
         var blue = Soldier("BlueDuelist", duelist, new SoldierLoadout(MeleeWeaponBuilder.Axe, null, ArmourPieceBuilder.SteelHelmet, ArmourPieceBuilder.IronChestPlate),
-            armoury, new Vector3(0.65f, 0f, -0.6f), -90f, BluePalette);
+            armoury, new Vector3(0.65f, 0f, -0.6f), -90f, TeamPalettes.Blue);
         var drill = new SceneObject("Drill").AddComponent<ArmouryDrill>();
         foreach (var fighter in new[] { red, blue })
         {
@@ -76,7 +70,7 @@ public static class ArmouryScene
         drill.swingSounds = armoury.swings.ToList();
     }
 
-    private static HealthScript Soldier(string name, EnemyData stats, SoldierLoadout loadout, MeleeArmoury armoury, Vector3 at, float yaw, Color[] palette)
+    private static HealthScript Soldier(string name, EnemyData stats, SoldierLoadout loadout, MeleeArmoury armoury, Vector3 at, float yaw, IReadOnlyList<Color> palette)
     {
         var template = SoldierBuilder.CreateTemplate();
         template.name = name;
@@ -95,34 +89,10 @@ public static class ArmouryScene
     private static void Stage()
     {
         GameLayers.Apply();
-        RenderSettings.fog = true;
-        RenderSettings.fogDensity = 0.012f;
-        RenderSettings.skyTopColor = new Color(0.3f, 0.45f, 0.72f);
-        RenderSettings.skyHorizonColor = new Color(0.8f, 0.8f, 0.82f);
-        RenderSettings.fogColor = new Color(0.78f, 0.8f, 0.84f);
-        RenderSettings.ambientLight = new Color(0.45f, 0.46f, 0.5f);
-        QualitySettings.shadowDistance = 25f;
-
-        var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>().farClipPlane = 200f;
-        cam.AddComponent<AudioListener>();
-        cam.transform.position = new Vector3(0.3f, 1.8f, -3.3f);
-        cam.transform.LookAt(new Vector3(0f, 1.2f, -0.4f));
-
-        var sun = new SceneObject("Sun");
-        sun.transform.rotation = QuaternionUtil.Euler(48f, -35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.intensity = 1.05f;
-        light.shadows = true;
-
-        var ground = new SceneObject("Ground") { layer = GameLayers.Ground };
-        var r = ground.AddComponent<MeshRenderer>();
-        r.mesh = Primitives.Plane(60f, 4);
-        r.sharedMaterial = new Material(new Color(0.5f, 0.46f, 0.38f), "YardSand");
-        r.castShadows = false;
-        var floor = new SceneObject("Floor", ground.transform) { layer = GameLayers.Ground };
-        floor.transform.localPosition = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().size = new Vector3(60f, 1f, 60f);
+        SceneStage.Sky(new SkyLook(0.012f, new Color(0.3f, 0.45f, 0.72f), new Color(0.8f, 0.8f, 0.82f), new Color(0.78f, 0.8f, 0.84f),
+            new Color(0.45f, 0.46f, 0.5f), 25f));
+        SceneStage.MainCamera(new Vector3(0.3f, 1.8f, -3.3f), new Vector3(0f, 1.2f, -0.4f));
+        SceneStage.Sun(48f, -35f);
+        SceneStage.FlatGround(60f, 4, new Material(new Color(0.5f, 0.46f, 0.38f), "YardSand"));
     }
 }

@@ -28,9 +28,7 @@ public static class HuntScene
         var content = GameContent.Load();
         GameLayers.Apply();
         Sky();
-        new SceneObject("Garbage").AddComponent<GarbageManager>();
-        new SceneObject("Tags").AddComponent<TagsReferences>();
-        new SceneObject("Optimization").AddComponent<OptimizationManager>();
+        SceneStage.Services();
         var pool = CombatAudio.Build();
         HuntGround.Build(140f, 70, new Material(new Color(0.4f, 0.5f, 0.3f), "Meadow"));
         Rocks();
@@ -66,29 +64,16 @@ public static class HuntScene
         watcher.creatureAnimator = wolf.GetComponent<Animator>();
         watcher.creatureAnimation = wolf.GetComponent<EnemyAnimationController>();
 
-        var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>().farClipPlane = 200f;
-        cam.AddComponent<AudioListener>();
-        var follow = cam.AddComponent<HuntCamera>();
+        var follow = SceneStage.MainCamera().gameObject.AddComponent<HuntCamera>();
         follow.hunter = wolf.transform;
         follow.prey = prey.transform;
     }
 
     private static void Sky()
     {
-        RenderSettings.fog = true;
-        RenderSettings.fogDensity = 0.012f;
-        RenderSettings.skyTopColor = new Color(0.3f, 0.45f, 0.7f);
-        RenderSettings.skyHorizonColor = new Color(0.8f, 0.78f, 0.7f);
-        RenderSettings.fogColor = new Color(0.78f, 0.77f, 0.72f);
-        RenderSettings.ambientLight = new Color(0.42f, 0.44f, 0.48f);
-        QualitySettings.shadowDistance = 30f;
-        var sun = new SceneObject("Sun");
-        sun.transform.rotation = QuaternionUtil.Euler(40f, 30f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.intensity = 1.1f;
-        light.shadows = true;
+        SceneStage.Sky(new SkyLook(0.012f, new Color(0.3f, 0.45f, 0.7f), new Color(0.8f, 0.78f, 0.7f), new Color(0.78f, 0.77f, 0.72f),
+            new Color(0.42f, 0.44f, 0.48f), 30f));
+        SceneStage.Sun(40f, 30f, intensity: 1.1f);
     }
 
     /// <summary>A banner on a pole beside the den marks the wolf's patrol flag (drawn only: nothing to collide with).</summary>
@@ -116,12 +101,8 @@ public static class HuntScene
         {
             var p = spots[i];
             float size = 1.2f + 0.4f * i;
-            var rock = new SceneObject("Boulder" + i) { layer = GameLayers.Ground };
-            rock.transform.position = new Vector3(p.X, HuntGround.Height(p.X, p.Z) + size * 0.3f, p.Z);
-            rock.transform.rotation = QuaternionUtil.Euler(10f * i, 37f * i, 5f);
-            var r = rock.AddComponent<MeshRenderer>();
-            r.mesh = Primitives.Sphere(size * 0.5f, lowPoly: true);
-            r.sharedMaterial = stone;
+            var rock = SceneStage.Prop("Boulder" + i, Primitives.Sphere(size * 0.5f, lowPoly: true), stone,
+                new Vector3(p.X, HuntGround.Height(p.X, p.Z) + size * 0.3f, p.Z), QuaternionUtil.Euler(10f * i, 37f * i, 5f));
             rock.AddComponent<SphereCollider>().radius = size * 0.5f;
         }
     }

@@ -16,36 +16,13 @@ public static class MenuDiorama
     public static void Build()
     {
         GameLayers.Apply();
-        RenderSettings.fog = true;
-        RenderSettings.fogDensity = 0.02f;
-        RenderSettings.skyTopColor = new Color(0.30f, 0.45f, 0.78f);
-        RenderSettings.skyHorizonColor = new Color(0.96f, 0.80f, 0.62f);
-        RenderSettings.fogColor = new Color(0.90f, 0.80f, 0.68f);
-        RenderSettings.ambientLight = new Color(0.50f, 0.46f, 0.46f);
-        QualitySettings.shadowDistance = 30f;
-
-        var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>().farClipPlane = 200f;
-        cam.AddComponent<AudioListener>();
-        var orbit = cam.AddComponent<MenuCameraOrbit>();
+        SceneStage.Sky(new SkyLook(0.02f, new Color(0.30f, 0.45f, 0.78f), new Color(0.96f, 0.80f, 0.62f), new Color(0.90f, 0.80f, 0.68f),
+            new Color(0.50f, 0.46f, 0.46f), 30f));
+        var orbit = SceneStage.MainCamera().gameObject.AddComponent<MenuCameraOrbit>();
         orbit.center = new Vector3(0f, 0f, 0f);
-
-        var sun = new SceneObject("Sun");
-        sun.transform.rotation = QuaternionUtil.Euler(28f, -60f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.intensity = 1.15f;
-        light.color = new Color(1f, 0.92f, 0.80f);
-        light.shadows = true;
-
-        var ground = new SceneObject("Ground") { layer = GameLayers.Ground };
-        var r = ground.AddComponent<MeshRenderer>();
-        r.mesh = Primitives.Plane(90f, 8);
-        r.sharedMaterial = new Material(new Color(0.42f, 0.55f, 0.28f), "Meadow");
-        r.castShadows = false;
-        var floor = new SceneObject("Floor", ground.transform) { layer = GameLayers.Ground };
-        floor.transform.localPosition = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().size = new Vector3(90f, 1f, 90f);
+        var sun = SceneStage.Sun(28f, -60f, intensity: 1.15f);
+        sun.color = new Color(1f, 0.92f, 0.80f);
+        SceneStage.FlatGround(90f, 8, new Material(new Color(0.42f, 0.55f, 0.28f), "Meadow"));
 
         Rank(Red, -1f);
         Rank(Blue, 1f);
@@ -97,14 +74,6 @@ public static class MenuDiorama
         Prop("Tent trim", Primitives.Cylinder(1.52f, 0.18f, 10), new Material(trim, "Tent trim"), at + new Vector3(0f, 0.35f, 0f), 0f);
     }
 
-    private static SceneObject Prop(string name, Mesh mesh, Material material, Vector3 at, float yaw)
-    {
-        var o = new SceneObject(name) { layer = GameLayers.Ground };
-        o.transform.position = at;
-        o.transform.rotation = QuaternionUtil.Euler(0f, yaw, 0f);
-        var mr = o.AddComponent<MeshRenderer>();
-        mr.mesh = mesh;
-        mr.sharedMaterial = material;
-        return o;
-    }
+    private static SceneObject Prop(string name, Mesh mesh, Material material, Vector3 at, float yaw) =>
+        SceneStage.Prop(name, mesh, material, at, QuaternionUtil.Euler(0f, yaw, 0f));
 }

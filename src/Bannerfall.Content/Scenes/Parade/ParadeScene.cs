@@ -19,16 +19,8 @@ public static class ParadeScene
         RenderSettings.ambientLight = new Color(0.42f, 0.45f, 0.52f);
         QualitySettings.shadowDistance = 30f;
 
-        var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>().farClipPlane = 300f;
-        cam.transform.position = new Vector3(0f, 4.2f, -9.5f);
-        cam.transform.LookAt(new Vector3(0f, 0.7f, 0.5f));
-
-        var sun = new SceneObject("Sun");
-        sun.transform.rotation = QuaternionUtil.Euler(50f, -30f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.shadows = true;
+        SceneStage.MainCamera(new Vector3(0f, 4.2f, -9.5f), new Vector3(0f, 0.7f, 0.5f), farClip: 300f, listener: false);
+        SceneStage.Sun(50f, -30f, intensity: 1f);
 
         ParadeGround.Build(60f, 60, new Material(new Color(0.42f, 0.55f, 0.3f), "Grass"));
 

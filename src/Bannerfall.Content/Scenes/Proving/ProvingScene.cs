@@ -19,19 +19,17 @@ public static class ProvingScene
 {
     public const string Name = "Proving";
 
-    private static readonly (string army, Color[] palette, float side)[] Armies =
+    private static readonly (string army, IReadOnlyList<Color> palette, float side)[] Armies =
     {
-        ("Red", new[] { new Color(0.75f, 0.12f, 0.1f), new Color(0.55f, 0.08f, 0.07f), new Color(0.85f, 0.25f, 0.2f), new Color(0.8f, 0.2f, 0.15f) }, -1f),
-        ("Blue", new[] { new Color(0.12f, 0.25f, 0.75f), new Color(0.08f, 0.16f, 0.55f), new Color(0.25f, 0.4f, 0.85f), new Color(0.2f, 0.35f, 0.8f) }, 1f),
+        ("Red", TeamPalettes.Red, -1f),
+        ("Blue", TeamPalettes.Blue, 1f),
     };
 
     public static void Build(Scene scene)
     {
         var content = GameContent.Load();
         Stage();
-        new SceneObject("Garbage").AddComponent<GarbageManager>();
-        new SceneObject("Optimization").AddComponent<OptimizationManager>();
-        new SceneObject("Tags").AddComponent<TagsReferences>();
+        SceneStage.Services();
         var pool = CombatAudio.Build();
 
         var helmet = ArmourBuilder.BuildHelmet();
@@ -137,34 +135,10 @@ public static class ProvingScene
     private static void Stage()
     {
         GameLayers.Apply();
-        RenderSettings.fog = true;
-        RenderSettings.fogDensity = 0.015f;
-        RenderSettings.skyTopColor = new Color(0.22f, 0.42f, 0.75f);
-        RenderSettings.skyHorizonColor = new Color(0.75f, 0.8f, 0.86f);
-        RenderSettings.fogColor = new Color(0.74f, 0.79f, 0.85f);
-        RenderSettings.ambientLight = new Color(0.42f, 0.45f, 0.52f);
-        QualitySettings.shadowDistance = 25f;
-
-        var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>().farClipPlane = 200f;
-        cam.AddComponent<AudioListener>();
-        cam.transform.position = new Vector3(0f, 3.4f, -7.8f);
-        cam.transform.LookAt(new Vector3(0f, 1.0f, 0f));
-
-        var sun = new SceneObject("Sun");
-        sun.transform.rotation = QuaternionUtil.Euler(50f, -30f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.intensity = 1.05f;
-        light.shadows = true;
-
-        var ground = new SceneObject("Ground") { layer = GameLayers.Ground };
-        var r = ground.AddComponent<MeshRenderer>();
-        r.mesh = Primitives.Plane(60f, 4);
-        r.sharedMaterial = new Material(new Color(0.45f, 0.52f, 0.33f), "Sand");
-        r.castShadows = false;
-        var floor = new SceneObject("Floor", ground.transform) { layer = GameLayers.Ground };
-        floor.transform.localPosition = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().size = new Vector3(60f, 1f, 60f);
+        SceneStage.Sky(new SkyLook(0.015f, new Color(0.22f, 0.42f, 0.75f), new Color(0.75f, 0.8f, 0.86f), new Color(0.74f, 0.79f, 0.85f),
+            new Color(0.42f, 0.45f, 0.52f), 25f));
+        SceneStage.MainCamera(new Vector3(0f, 3.4f, -7.8f), new Vector3(0f, 1.0f, 0f));
+        SceneStage.Sun(50f, -30f);
+        SceneStage.FlatGround(60f, 4, new Material(new Color(0.45f, 0.52f, 0.33f), "Sand"));
     }
 }

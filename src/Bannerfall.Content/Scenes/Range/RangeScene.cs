@@ -21,21 +21,16 @@ public static class RangeScene
 {
     public const string Name = "Range";
 
-    private static readonly Color[] Blue = { new(0.12f, 0.25f, 0.75f), new(0.08f, 0.16f, 0.55f), new(0.25f, 0.4f, 0.85f), new(0.2f, 0.35f, 0.8f) };
-    private static readonly Color[] Red = { new(0.75f, 0.12f, 0.1f), new(0.55f, 0.08f, 0.07f), new(0.85f, 0.25f, 0.2f), new(0.8f, 0.2f, 0.15f) };
-
     public static void Build(Scene scene)
     {
         var content = GameContent.Load();
         Stage();
-        new SceneObject("Garbage").AddComponent<GarbageManager>();
-        new SceneObject("Optimization").AddComponent<OptimizationManager>();
-        new SceneObject("Tags").AddComponent<TagsReferences>();
+        SceneStage.Services();
         CombatAudio.Build();
         RangedWeapons.BuildPool(content.Assets, 24);
 
-        var shooters = Roster("Archers", Blue);
-        var marks = Roster("Marks", Red);
+        var shooters = Roster("Archers", TeamPalettes.Blue);
+        var marks = Roster("Marks", TeamPalettes.Red);
         var stats = content.Records.Get<EnemyData>("FootSoldier");
         var template = SoldierBuilder.CreateTemplate(SoldierSize.Normal);
         SoldierCombat.Wire(template, new CombatWiringSettings { mobData = stats });
@@ -67,7 +62,7 @@ public static class RangeScene
         Shooter(Arm(caster, assets.Get<SceneObject>(RangedWeapons.FireStaff), left: false), file.Concat(butts).ToList(), 2.2f, 4f);
     }
 
-    private static TapSpawnManager Roster(string name, Color[] palette)
+    private static TapSpawnManager Roster(string name, IReadOnlyList<Color> palette)
     {
         var roster = new SceneObject(name + "Army").AddComponent<TapSpawnManager>();
         roster.teamColor = palette.ToList();
@@ -130,34 +125,10 @@ public static class RangeScene
     {
         GameLayers.Apply();
         RangedLayers.Apply();
-        RenderSettings.fog = true;
-        RenderSettings.fogDensity = 0.012f;
-        RenderSettings.skyTopColor = new Color(0.25f, 0.45f, 0.78f);
-        RenderSettings.skyHorizonColor = new Color(0.78f, 0.82f, 0.86f);
-        RenderSettings.fogColor = new Color(0.76f, 0.8f, 0.85f);
-        RenderSettings.ambientLight = new Color(0.42f, 0.45f, 0.52f);
-        QualitySettings.shadowDistance = 35f;
-
-        var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>().farClipPlane = 200f;
-        cam.AddComponent<AudioListener>();
-        cam.transform.position = new Vector3(-13f, 2.3f, -6.5f);
-        cam.transform.LookAt(new Vector3(-3f, 1.4f, 0.3f));
-
-        var sun = new SceneObject("Sun");
-        sun.transform.rotation = QuaternionUtil.Euler(50f, -30f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.intensity = 1.05f;
-        light.shadows = true;
-
-        var ground = new SceneObject("Ground") { layer = GameLayers.Ground };
-        var r = ground.AddComponent<MeshRenderer>();
-        r.mesh = Primitives.Plane(80f, 4);
-        r.sharedMaterial = new Material(new Color(0.42f, 0.55f, 0.3f), "Turf");
-        r.castShadows = false;
-        var floor = new SceneObject("Floor", ground.transform) { layer = GameLayers.Ground };
-        floor.transform.localPosition = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().size = new Vector3(80f, 1f, 80f);
+        SceneStage.Sky(new SkyLook(0.012f, new Color(0.25f, 0.45f, 0.78f), new Color(0.78f, 0.82f, 0.86f), new Color(0.76f, 0.8f, 0.85f),
+            new Color(0.42f, 0.45f, 0.52f), 35f));
+        SceneStage.MainCamera(new Vector3(-13f, 2.3f, -6.5f), new Vector3(-3f, 1.4f, 0.3f));
+        SceneStage.Sun(50f, -30f);
+        SceneStage.FlatGround(80f, 4, new Material(new Color(0.42f, 0.55f, 0.3f), "Turf"));
     }
 }

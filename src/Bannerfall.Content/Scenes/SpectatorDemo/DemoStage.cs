@@ -10,36 +10,11 @@ public static class DemoStage
     public static Camera Build(float groundSize = 80f)
     {
         GameLayers.Apply();
-        RenderSettings.fog = true;
-        RenderSettings.fogDensity = 0.012f;
-        RenderSettings.skyTopColor = new Color(0.22f, 0.42f, 0.75f);
-        RenderSettings.skyHorizonColor = new Color(0.76f, 0.81f, 0.87f);
-        RenderSettings.fogColor = new Color(0.75f, 0.80f, 0.86f);
-        RenderSettings.ambientLight = new Color(0.44f, 0.46f, 0.52f);
-        QualitySettings.shadowDistance = 30f;
-
-        var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
-        var camera = cam.AddComponent<Camera>();
-        camera.farClipPlane = 250f;
-        cam.AddComponent<AudioListener>();
-        cam.transform.position = new Vector3(0f, 4f, -10f);
-        cam.transform.LookAt(new Vector3(0f, 1f, 0f));
-
-        var sun = new SceneObject("Sun");
-        sun.transform.rotation = QuaternionUtil.Euler(48f, -35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.intensity = 1.05f;
-        light.shadows = true;
-
-        var ground = new SceneObject("Ground") { layer = GameLayers.Ground };
-        var r = ground.AddComponent<MeshRenderer>();
-        r.mesh = Primitives.Plane(groundSize, 8);
-        r.sharedMaterial = new Material(new Color(0.40f, 0.54f, 0.29f), "Meadow");
-        r.castShadows = false;
-        var floor = new SceneObject("Floor", ground.transform) { layer = GameLayers.Ground };
-        floor.transform.localPosition = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().size = new Vector3(groundSize, 1f, groundSize);
+        SceneStage.Sky(new SkyLook(0.012f, new Color(0.22f, 0.42f, 0.75f), new Color(0.76f, 0.81f, 0.87f), new Color(0.75f, 0.80f, 0.86f),
+            new Color(0.44f, 0.46f, 0.52f), 30f));
+        var camera = SceneStage.MainCamera(new Vector3(0f, 4f, -10f), new Vector3(0f, 1f, 0f), farClip: 250f);
+        SceneStage.Sun(48f, -35f);
+        SceneStage.FlatGround(groundSize, 8, new Material(new Color(0.40f, 0.54f, 0.29f), "Meadow"));
 
         var stone = new Material(new Color(0.50f, 0.49f, 0.46f), "Stone");
         var rocks = new (Vector3 at, Vector3 size, float yaw)[]
@@ -49,12 +24,7 @@ public static class DemoStage
         };
         foreach (var (at, size, yaw) in rocks)
         {
-            var rock = new SceneObject("Rock") { layer = GameLayers.Ground };
-            rock.transform.position = at;
-            rock.transform.rotation = QuaternionUtil.Euler(0f, yaw, 0f);
-            var mr = rock.AddComponent<MeshRenderer>();
-            mr.mesh = Primitives.Box(size);
-            mr.sharedMaterial = stone;
+            var rock = SceneStage.Prop("Rock", Primitives.Box(size), stone, at, QuaternionUtil.Euler(0f, yaw, 0f));
             rock.AddComponent<BoxCollider>().size = size;
         }
         return camera;

@@ -28,9 +28,6 @@ public static class SpectatorDemoScene
     public const string EndingName = "SpectatorDemoEnding";
     public const float EndingKingFallSeconds = 2f;
 
-    private static readonly Color[] RedPalette = { new(0.75f, 0.12f, 0.1f), new(0.55f, 0.08f, 0.07f), new(0.85f, 0.25f, 0.2f), new(0.8f, 0.2f, 0.15f) };
-    private static readonly Color[] BluePalette = { new(0.12f, 0.25f, 0.75f), new(0.08f, 0.16f, 0.55f), new(0.25f, 0.4f, 0.85f), new(0.2f, 0.35f, 0.8f) };
-
     public static void Build(Scene scene) => Build(endMatch: false);
 
     public static void BuildEnding(Scene scene) => Build(endMatch: true);
@@ -41,13 +38,11 @@ public static class SpectatorDemoScene
         Layers.Define(PortraitStudio.PortraitLayer, PortraitStudio.PortraitLayerName);
         var camera = DemoStage.Build();
         camera.cullingMask = new LayerMask(~(1 << PortraitStudio.PortraitLayer));
-        new SceneObject("Garbage").AddComponent<GarbageManager>();
-        new SceneObject("Optimization").AddComponent<OptimizationManager>();
-        new SceneObject("Tags").AddComponent<TagsReferences>();
+        SceneStage.Services();
         CombatAudio.Build();
 
-        var blue = Army("BlueArmy", BluePalette);
-        var red = Army("RedArmy", RedPalette);
+        var blue = Army("BlueArmy", TeamPalettes.Blue);
+        var red = Army("RedArmy", TeamPalettes.Red);
         var hud = BattleHud.Build();
         var ends = EndScreen.Build();
         EndScreen.Wire(ends, blue, red, hud.controls, hud.clickableArea.gameObject);
@@ -88,7 +83,7 @@ public static class SpectatorDemoScene
         }
     }
 
-    private static TapSpawnManager Army(string name, Color[] palette)
+    private static TapSpawnManager Army(string name, IReadOnlyList<Color> palette)
     {
         var roster = new SceneObject(name).AddComponent<TapSpawnManager>();
         roster.teamColor = palette.ToList();

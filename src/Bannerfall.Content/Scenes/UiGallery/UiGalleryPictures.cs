@@ -1,3 +1,4 @@
+using Bannerfall.Content.Ui;
 using Bannerfall.Engine;
 
 namespace Bannerfall.Content.Scenes.UiGallery;
@@ -60,10 +61,7 @@ public static class UiGalleryPictures
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
-                // Distance inside the rounded square.
-                float cx = MathF.Max(r - x - 0.5f, MathF.Max(x + 0.5f - (size - r), 0f));
-                float cy = MathF.Max(r - y - 0.5f, MathF.Max(y + 0.5f - (size - r), 0f));
-                float outside = MathF.Sqrt(cx * cx + cy * cy) - r;
+                float outside = RoundedSquare.Outside(x, y, size, r, out _);
                 float alpha = MathUtil.Clamp01(0.5f - outside);
                 float inset = -outside;
                 byte shade = inset < border * 0.35f ? (byte)60 : (byte)255;

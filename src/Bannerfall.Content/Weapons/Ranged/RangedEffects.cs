@@ -1,4 +1,4 @@
-using System.Numerics;
+using Bannerfall.Content.Effects;
 using Bannerfall.Engine;
 
 namespace Bannerfall.Content.Weapons.Ranged;
@@ -37,31 +37,8 @@ public sealed class RangedEffects
     }
 
     private static ParticleSystem Burst(string name, int count, (float, float) speed, (float, float) size, (float, float) life,
-        float gravity, Color from, Color to, float angle, RenderMode mode)
-    {
-        var ps = SceneObject.CreateTemplate(name).AddComponent<ParticleSystem>();
-        ps.main.duration = 0.2f;
-        ps.main.looping = false;
-        ps.main.playOnAwake = false;
-        ps.main.startSpeed = MinMaxFloat.Between(speed.Item1, speed.Item2);
-        ps.main.startSize = MinMaxFloat.Between(size.Item1, size.Item2);
-        ps.main.startLifetime = MinMaxFloat.Between(life.Item1, life.Item2);
-        ps.main.startColor = from;
-        ps.main.gravityModifier = gravity;
-        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
-        ps.main.maxParticles = count * 2;
-        ps.emission.rateOverTime = 0f;
-        ps.emission.SetBursts(new ParticleBurst(0f, count));
-        ps.shape.shapeType = ParticleSystemShapeType.Cone;
-        ps.shape.angle = angle;
-        ps.shape.radius = 0.05f;
-        ps.colorOverLifetime.enabled = true;
-        ps.colorOverLifetime.color = new Gradient(from, to);
-        ps.sizeOverLifetime.enabled = true;
-        ps.sizeOverLifetime.size = Curve.Linear(0f, 1f, 1f, 0.4f);
-        ps.rendering.material = new Material(Color.white, name + "Particles") { renderMode = mode };
-        return ps;
-    }
+        float gravity, Color from, Color to, float angle, RenderMode mode) =>
+        BurstTemplate.Create(name, count, speed, size, life, gravity, from, to, angle, endSize: 0.4f, mode: mode);
 
     /// <summary>A pale streak behind an arrow or bolt, as a child of the projectile (template).</summary>
     public static ParticleSystem AddArrowTrail(Transform projectile) =>
