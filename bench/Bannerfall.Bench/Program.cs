@@ -22,6 +22,7 @@ public static class Program
         ["combat"] = ("--count N wired soldiers in two armies: --hits H blade hits a frame, then all die at once and are cleaned up", CombatBench.Run),
         ["melee"] = ("--count N equipped soldiers in facing pairs swinging at each other; the weapon's own cost of a strike", MeleeBench.Run),
         ["projectiles"] = ("--count N pooled projectiles in flight over wired soldiers and thin walls; per-shot allocation", ProjectilesBench.Run),
+        ["skirmish"] = ("--units N armed soldiers with minds in the skirmish's squads, half per army, fighting; where the time goes, per-shot allocation", SkirmishBench.Run),
     };
 
     public static int Main(string[] args)

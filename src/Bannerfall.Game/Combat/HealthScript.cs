@@ -83,6 +83,9 @@ public partial class HealthScript : Component
     public bool _modifiedRagdollMass;
     public bool _receiveKnockbacks = true;
 
+    /// <summary>The weapon, projectile or other source of the blow that killed the unit (null while it lives or when the source was unknown).</summary>
+    public SceneObject? killedBy { get; private set; }
+
     /// <summary>Seconds after each explosion strike during which further strikes deal nothing.</summary>
     public const float ExplosionWindow = 0.1f;
     public const float KnockbackCooldown = 1f;
@@ -150,6 +153,7 @@ public partial class HealthScript : Component
         {
             if (_pullBodiesToWorld) StartPull();
             if (_isdead) return;
+            killedBy = fromwho;
             CreditKill(fromwho);
             DeathSequence();
         }

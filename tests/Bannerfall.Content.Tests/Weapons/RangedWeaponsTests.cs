@@ -47,7 +47,8 @@ public class RangedWeaponsTests
         var piece = SceneObject.Instantiate(content.Assets.Get<SceneObject>(weapon), new Vector3(0f, 1.5f, 0f), Quaternion.Identity);
         piece.SetActive(true);
         var launcher = piece.GetComponent<EnemyProjectileLauncher>()!;
-        launcher.weaponAimSupport!.transform.position = new Vector3(0f, 0f, range);
+        // As a unit's controller does: the aim point on the mark itself (a target marker sits on the body).
+        launcher.weaponAimSupport!.transform.position = new Vector3(0f, 1.1f, range);
         host.RunFor(launcher.reloadTime + 0.1f, 1f / 60f);
 
         using var log = Log.Capture();

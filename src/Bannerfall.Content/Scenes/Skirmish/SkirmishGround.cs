@@ -23,8 +23,8 @@ public static class SkirmishGround
         var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
         cam.AddComponent<Camera>().farClipPlane = 250f;
         cam.AddComponent<AudioListener>();
-        cam.transform.position = new Vector3(-19f, 8.5f, 0f);
-        cam.transform.LookAt(new Vector3(0f, 0.8f, 0f));
+        cam.transform.position = new Vector3(-12f, 3.4f, -21f);
+        cam.transform.LookAt(new Vector3(0f, 1f, -7f));
 
         var sun = new SceneObject("Sun");
         sun.transform.rotation = QuaternionUtil.Euler(50f, -30f, 0f);

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Bannerfall.Content.Combat;
-using Bannerfall.Content.Minds;
 using Bannerfall.Content.Records;
-using Bannerfall.Content.Soldiers;
 using Bannerfall.Content.Weapons;
+using Bannerfall.Content.Weapons.Ranged;
 using Bannerfall.Engine;
 using Bannerfall.Game.Combat;
 using Bannerfall.Game.Data;
@@ -12,68 +11,67 @@ using Bannerfall.Game.Services;
 namespace Bannerfall.Content.Scenes.Skirmish;
 
 /// <summary>
-/// Two squads of twenty club-armed soldiers with minds, each guarding the ground below its
-/// army's flag: they find each other, close in, back away and dodge, look at their foes and
-/// swing at them; the clubs wound, and the fallen go limp. Two buttons send both armies in to attack or back to their
-/// flags, where they hold, still facing and fighting whoever follows them.
+/// Two squads of twenty with minds, each guarding the ground below its army's flag: swordsmen
+/// with round shields, shield bearers with tower shields and maces or spears, and behind them
+/// archers and a crossbowman. The melee ranks close in and trade blows, the shooters loose
+/// volleys over them, shields block and splinter, the fallen go limp, fade and are removed, and
+/// their dropped weapons tumble and are cleaned up. The referee logs which army was wiped out
+/// and when. Two buttons send both armies in to attack or back to their flags.
 /// </summary>
 public static class SkirmishScene
 {
     public const string Name = "Skirmish";
-    public const string Record = "Skirmisher";
     public const int SquadSize = 20;
     public const string AttackButton = "AttackButton";
     public const string RetreatButton = "RetreatButton";
+    public const string Referee = "Referee";
+    /// <summary>Seconds between the garbage collector's rounds (dropped weapons, fallen armour).</summary>
+    public const int CleanupSeconds = 4;
 
-    /// <summary>The two armies: name, team identifier, colours, where the flag stands and which way the squad faces.</summary>
+    /// <summary>The two armies: name, team identifier, colours, where the front rank stands and which way the squad faces.</summary>
     public static readonly (string army, int team, Color[] palette, float z)[] Armies =
     {
-        ("Red", 1, new[] { new Color(0.75f, 0.12f, 0.1f), new Color(0.55f, 0.08f, 0.07f), new Color(0.85f, 0.25f, 0.2f), new Color(0.8f, 0.2f, 0.15f) }, -11f),
-        ("Blue", 2, new[] { new Color(0.12f, 0.25f, 0.75f), new Color(0.08f, 0.16f, 0.55f), new Color(0.25f, 0.4f, 0.85f), new Color(0.2f, 0.35f, 0.8f) }, 11f),
+        ("Red", 1, new[] { new Color(0.75f, 0.12f, 0.1f), new Color(0.55f, 0.08f, 0.07f), new Color(0.85f, 0.25f, 0.2f), new Color(0.8f, 0.2f, 0.15f) }, -9f),
+        ("Blue", 2, new[] { new Color(0.12f, 0.25f, 0.75f), new Color(0.08f, 0.16f, 0.55f), new Color(0.25f, 0.4f, 0.85f), new Color(0.2f, 0.35f, 0.8f) }, 9f),
     };
 
     public static void Build(Scene scene)
     {
         var content = GameContent.Load();
         SkirmishGround.Build();
-        new SceneObject("Garbage").AddComponent<GarbageManager>();
+        RangedLayers.Apply();
+        var garbage = new SceneObject("Garbage").AddComponent<GarbageManager>();
+        garbage.cleanupInterval = CleanupSeconds;
         new SceneObject("Optimization").AddComponent<OptimizationManager>();
         new SceneObject("Tags").AddComponent<TagsReferences>();
         var pool = CombatAudio.Build();
+        RangedWeapons.BuildPool(content.Assets, 16);
+        var armoury = MeleeArmoury.Build(content);
+        armoury.UseAudioSource(pool.defaultAudioSourcePrefab);
+        var templates = SkirmishForces.BuildTemplates(content, armoury);
 
-        var stats = content.Records.Get<EnemyData>(Record);
-        var template = SoldierBuilder.CreateTemplate();
-        template.name = "Skirmisher";
-        SoldierCombat.Wire(template, new CombatWiringSettings { mobData = stats });
-        SoldierArmoury.Equip(template, MeleeArmoury.Build(content), new SoldierLoadout(rightHand: MeleeWeaponBuilder.Club));
-        MindWiring.Apply(template);
-        ArmMindWiring.Apply(template, new ArmMindSettings());
-        template.SetActive(false);
-
+        var referee = new SceneObject(Referee).AddComponent<SkirmishReferee>();
         var rosters = new List<TapSpawnManager>();
         foreach (var (army, team, palette, z) in Armies)
         {
-            var roster = new SceneObject(army + "Army").AddComponent<TapSpawnManager>();
-            roster.teamColor = palette.ToList();
-            roster.maximumtroops = SquadSize;
-            roster.maximumPeasants = SquadSize;
+            var roster = Roster(army, palette, SquadSize);
             rosters.Add(roster);
-            SkirmishGround.Flag(army + "Flag", new Vector3(0f, 0f, z + Math.Sign(z) * 4f), palette[0]);
-            var facing = QuaternionUtil.Euler(0f, z < 0 ? 0f : 180f, 0f);
-            for (int i = 0; i < SquadSize; i++)
-            {
-                int column = i % 5, row = i / 5;
-                var at = new Vector3((column - 2) * 1.7f, 0f, z + Math.Sign(z) * row * 1.6f);
-                var unit = SceneObject.Instantiate(template, at, facing);
-                unit.name = $"{army}Skirmisher{i + 1}";
-                unit.GetComponent<MobInstance>()!.tapSpawnManager = roster;
-                var mind = unit.GetComponent<EnemyV2>()!;
-                mind._forceChangeMobID = true;
-                mind.forceChangedID = team;
-                unit.SetActive(true);
-            }
+            referee.armies.Add(roster);
+            referee.armyNames.Add(army);
+            float forward = -Math.Sign(z);
+            SkirmishGround.Flag(army + "Flag", new Vector3(0f, 0f, z + Math.Sign(z) * 9f), palette[0]);
+            SkirmishForces.Field(templates, army, team, roster, SquadSize, new Vector3(0f, 0f, z), forward, referee);
         }
         CommandButtons(rosters, pool, content.Sounds.buttonClick);
+    }
+
+    public static TapSpawnManager Roster(string army, Color[] palette, int size)
+    {
+        var roster = new SceneObject(army + "Army").AddComponent<TapSpawnManager>();
+        roster.teamColor = palette.ToList();
+        roster.maximumtroops = size;
+        roster.maximumPeasants = size;
+        return roster;
     }
 
     /// <summary>Attack and Retreat, each ordering both armies.</summary>

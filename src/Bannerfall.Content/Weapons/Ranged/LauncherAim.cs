@@ -13,8 +13,12 @@ namespace Bannerfall.Content.Weapons.Ranged;
 public class LauncherAim : Component
 {
     public EnemyProjectileLauncher? launcher;
-    /// <summary>Height above the aim point that the shot goes for (a unit's chest).</summary>
-    public float aimHeight = 1.1f;
+    /// <summary>
+    /// Height above the aim point that the shot goes for. A unit controller puts the aim point on
+    /// its target's marker, which already sits on the body, so none by default; a mark on the
+    /// ground wants a unit's chest height.
+    /// </summary>
+    public float aimHeight;
 
     protected override void LateUpdate()
     {

@@ -32,6 +32,9 @@ public static class RangedWeapons
     public const string BombRecord = "Bombs";
     public const string FireBoltRecord = "FireBolts";
 
+    /// <summary>The arm pose record of the weapons aimed from the shoulder (bow and crossbow).</summary>
+    public const string HoldRecord = "LauncherHold";
+
     public const string FirePointName = "FirePoint";
     public const string AimPointName = "AimPoint";
     public const string AimRestName = "AimRest";
@@ -92,6 +95,10 @@ public static class RangedWeapons
             player.listOfProjectiles.Clear();
             player.listOfProjectiles.Add(record);
         }
+        // Bows and crossbows are raised to aim when a unit's arm animator takes them up.
+        if (records.Find<SwordShieldAnimationData>(HoldRecord) is { } hold)
+            foreach (var launcher in new[] { Bow, Crossbow })
+                assets.Get<SceneObject>(launcher).GetComponent<DataHolder>()!.swordShieldAnimationData = hold;
     }
 
     /// <summary>The scene's projectile pool holding every ranged projectile template (built inactive, then woken).</summary>

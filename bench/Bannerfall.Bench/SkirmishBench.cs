@@ -1,0 +1,197 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Bannerfall.Content.Combat;
+using Bannerfall.Content.Minds;
+using Bannerfall.Content.Records;
+using Bannerfall.Content.Scenes.Skirmish;
+using Bannerfall.Content.Soldiers;
+using Bannerfall.Content.Weapons;
+using Bannerfall.Content.Weapons.Ranged;
+using Bannerfall.Engine;
+using Bannerfall.Game.Combat;
+using Bannerfall.Game.Data;
+using Bannerfall.Game.Services;
+using Bannerfall.Game.Weapons;
+
+namespace Bannerfall.Bench;
+
+/// <summary>
+/// N armed soldiers with minds, half per army, in the skirmish's squads and loadouts (swordsmen,
+/// shield bearers, spearmen, archers, crossbowmen) facing each other across 18 m: they close in,
+/// trade blows, shoot, fall and are cleaned up. One physics step per frame; after a warm-up,
+/// times every frame of the fight. The same squads with minds but nothing in their hands (no
+/// weapons, shields, armour or launchers), and with their melee loadouts but no launchers, give
+/// the shares of the melee equipment and of the launchers and projectiles;
+/// the frame's phases and the physics step's parts say where the rest goes. Once the fight and
+/// the pools are warm, fires the field's own launchers by hand to measure what a shot allocates.
+/// </summary>
+public static class SkirmishBench
+{
+    private const float Dt = 0.02f;
+
+    private sealed record Figures(double medianMs, string phases, PhysicsStepTimings physics, long allocPerFrame, int dead, int shots, long bytesPerShot,
+        int poolGrowthWhileMeasured, int projectilesInFlight);
+
+    public static int Run(string[] args)
+    {
+        var o = new BenchOptions(args);
+        int count = o.Int("units", 400);
+        int seconds = o.Int("seconds", 20);
+        if (count < 2) throw new ArgumentOutOfRangeException(nameof(args), count, "--units must be at least 2 (one per army).");
+        var content = GameContent.Load();
+        var armoury = MeleeArmoury.Build(content);
+        Simulate(content, armoury, Math.Min(count, 40), 3, Arms.All); // warm the JIT and the worker threads up first
+        var unarmed = Simulate(content, armoury, count, seconds, Arms.None);
+        var melee = Simulate(content, armoury, count, seconds, Arms.MeleeOnly);
+        var armed = Simulate(content, armoury, count, seconds, Arms.All);
+
+        Console.WriteLine($"units={count}");
+        Console.WriteLine($"threads={Jitter2.Parallelization.ThreadPool.Instance.ThreadCount}");
+        Console.WriteLine($"fallen_in_{seconds}s={armed.dead} (unarmed {unarmed.dead})");
+        Console.WriteLine($"projectiles_in_flight_median={armed.projectilesInFlight}");
+        Console.WriteLine($"frame_phases: {armed.phases}");
+        Console.WriteLine($"physics_phases: {armed.physics}");
+        Console.WriteLine($"unarmed_frame_phases: {unarmed.phases}");
+        Console.WriteLine($"unarmed_physics_phases: {unarmed.physics}");
+        Console.WriteLine(F($"unarmed_ms_per_step={unarmed.medianMs:0.000}"));
+        Console.WriteLine($"melee_only_frame_phases: {melee.phases}");
+        Console.WriteLine($"melee_only_physics_phases: {melee.physics}");
+        Console.WriteLine(F($"melee_only_ms_per_step={melee.medianMs:0.000}"));
+        Console.WriteLine(F($"melee_equipment_share_ms={melee.medianMs - unarmed.medianMs:0.000}"));
+        Console.WriteLine(F($"launchers_and_projectiles_share_ms={armed.medianMs - melee.medianMs:0.000}"));
+        Console.WriteLine(F($"equipment_share_ms={armed.medianMs - unarmed.medianMs:0.000}"));
+        Console.WriteLine($"alloc_bytes_per_frame={armed.allocPerFrame}");
+        Console.WriteLine($"shots_measured={armed.shots}");
+        Console.WriteLine($"pool_growth_while_measured={armed.poolGrowthWhileMeasured}");
+        Console.WriteLine($"alloc_bytes_per_shot={armed.bytesPerShot}");
+        Console.WriteLine(F($"skirmish_ms_per_step={armed.medianMs:0.000}"));
+        return 0;
+    }
+
+    private static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>What the squads carry: nothing, their melee loadouts only (shooters empty-handed), or everything.</summary>
+    private enum Arms { None, MeleeOnly, All }
+
+    private static Figures Simulate(GameContent content, MeleeArmoury armoury, int count, int seconds, Arms arms)
+    {
+        using var host = new GameHost(seed: 1);
+        host.Time.fixedDeltaTime = Dt;
+        GameLayers.Apply();
+        MindLayers.Apply();
+        RangedLayers.Apply();
+        var ground = new SceneObject("Ground") { layer = GameLayers.Ground };
+        ground.transform.position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().size = new Vector3(600, 1, 600);
+        var garbage = new SceneObject("Garbage").AddComponent<GarbageManager>();
+        garbage.cleanupInterval = SkirmishScene.CleanupSeconds;
+        new SceneObject("Optimization").AddComponent<OptimizationManager>();
+        new SceneObject("Tags").AddComponent<TagsReferences>();
+        var audio = CombatAudio.Build(poolSize: 32);
+        armoury.UseAudioSource(audio.defaultAudioSourcePrefab);
+        int shooters = Enumerable.Range(0, count).Count(i => SkirmishForces.RoleIsShooter(SkirmishForces.RoleAt(i)));
+        var pool = RangedWeapons.BuildPool(content.Assets, Math.Max(16, shooters * 3));
+        var templates = arms == Arms.All ? SkirmishForces.BuildTemplates(content, armoury) : Carrying(content, armoury, melee: arms == Arms.MeleeOnly);
+
+        var referee = new SceneObject(SkirmishScene.Referee).AddComponent<SkirmishReferee>();
+        int half = count / 2;
+        foreach (var (army, team, palette, z) in SkirmishScene.Armies)
+        {
+            int size = team == 1 ? count - half : half;
+            var roster = SkirmishScene.Roster(army, palette, size);
+            referee.armies.Add(roster);
+            referee.armyNames.Add(army);
+            SkirmishForces.Field(templates, army, team, roster, size, new Vector3(0f, 0f, z), -Math.Sign(z), referee);
+        }
+        var launchers = SceneObject.FindObjectsOfType<EnemyProjectileLauncher>().ToList();
+
+        var world = host.GetOrAddSystem<PhysicsWorld>();
+        int warmup = 100, steps = (int)(seconds / Dt);
+        for (int i = 0; i < warmup; i++) host.Tick(Dt);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var times = new double[steps];
+        var phases = new PhysicsStepTimings[steps];
+        var flying = new int[steps];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var probe = new FramePhaseProbe(host);
+        for (int s = 0; s < steps; s++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Tick(Dt);
+            times[s] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            phases[s] = world.LastStepTimings;
+            probe.Collect();
+            flying[s] = InFlight(pool);
+        }
+        long allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / steps;
+        int dead = referee.Deaths.Count;
+        var (shots, bytes, grown) = arms == Arms.All ? ShotBytes(host, pool, launchers) : (0, 0L, 0);
+        Array.Sort(times);
+        Array.Sort(flying);
+        return new Figures(times[steps / 2], probe.ToString(), TriggerBench.PhaseMedians(phases), allocPerFrame, dead, shots, bytes,
+            grown, flying[steps / 2]);
+    }
+
+    /// <summary>The same soldiers with minds, without launchers, and with their melee loadouts or nothing at all.</summary>
+    private static Dictionary<SkirmishRole, SceneObject> Carrying(GameContent content, MeleeArmoury armoury, bool melee) =>
+        SkirmishForces.Kinds.Values.ToDictionary(k => k.role,
+            k => SkirmishForces.BuildTemplate(content, armoury, k with { loadout = melee ? k.loadout : new SoldierLoadout(), launcher = null }));
+
+    private static int InFlight(ProjectilePoolManager pool)
+    {
+        int n = 0;
+        foreach (var list in pool.pooledObjects.Values)
+            foreach (var p in list)
+                if (p.activeSelf) n++;
+        return n;
+    }
+
+    /// <summary>
+    /// Fires the living shooters' own launchers by hand between frames of the running fight, each
+    /// shot measured alone (taking a projectile from the warm pool, placing and launching it). A
+    /// first volley lets the pools grow to what the fight needs; the second is measured after the
+    /// first volley's projectiles have ended their flights and gone back to the pool; a shot that
+    /// still grows the pool is left out (and the growth reported).
+    /// </summary>
+    private static (int shots, long bytesPerShot, int grown) ShotBytes(GameHost host, ProjectilePoolManager pool, List<EnemyProjectileLauncher> launchers)
+    {
+        var live = launchers.Where(l => EngineObject.Alive(l) && l.isActiveAndEnabled && l.firePoint != null).ToList();
+        if (live.Count == 0) return (0, 0, 0);
+        long total = 0;
+        int shots = 0, pooledBefore = 0;
+        for (int volley = 0; volley < 2; volley++)
+        {
+            if (volley == 1) pooledBefore = Pooled(pool);
+            for (int frame = 0; frame < 3; frame++)
+            {
+                foreach (var l in live)
+                {
+                    if (!EngineObject.Alive(l) || !l.isActiveAndEnabled) continue;
+                    l.canFire = true;
+                    l.bulletCount = l.bulletCapacity;
+                    int pooled = Pooled(pool);
+                    long b0 = GC.GetAllocatedBytesForCurrentThread();
+                    l.Fire();
+                    long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+                    // A shot that had to grow the pool (the fight's own volleys share it) is not a warm shot.
+                    if (volley == 1 && Pooled(pool) == pooled)
+                    {
+                        total += bytes;
+                        shots++;
+                    }
+                }
+                host.Tick(Dt);
+            }
+            host.RunFor(RangedFlightSeconds, Dt);
+        }
+        return (shots, shots == 0 ? 0 : total / shots, Pooled(pool) - pooledBefore);
+    }
+
+    /// <summary>Longer than any flight of the ranged weapons lasts (their longest self-destruct is 6 s).</summary>
+    private const float RangedFlightSeconds = 7f;
+
+    private static int Pooled(ProjectilePoolManager pool) => pool.pooledObjects.Values.Sum(l => l.Count);
+}
