@@ -15,15 +15,28 @@ namespace Bannerfall.Bench;
 /// <summary>
 /// N soldiers with minds and no weapons in two armies, 4 m apart in their ranks and facing each
 /// other across 30 m: they find each other, close in, back away, dodge and swing. One physics
-/// step per frame; after a warm-up, times every frame for 20 simulated seconds. The same
-/// soldiers, combat-wired but walking circles at the same speed without minds, give the
-/// baseline, so the difference is what the minds cost (detection volumes, sight rays, the
-/// controllers, and the bodies' work of turning and stopping as the minds decide).
+/// step per frame; times every frame for 20 simulated seconds. The baseline is the same
+/// soldiers, combat-wired but without minds, walking by velocity along the very paths the
+/// minds' roots took in the run before (pose by pose, step by step): they crowd, push and turn
+/// at the same places and density, so the solid contacts are alike (both runs print their
+/// median contact pairs). The difference, minds_share_ms, is then what the minds themselves
+/// cost: the detection volumes and their trigger pass and callbacks, the sight rays, the
+/// controllers' FixedUpdate and Update, and the body work of the way they move (a mind moves
+/// its root by short teleports, a walker by velocity).
+/// With --serial 1 the whole step runs on the main thread and the figures are that thread's
+/// CPU time per step instead of the clock on the wall: slower, but steady on a machine loaded
+/// by other work, where a multithreaded step waits for cores.
 /// </summary>
 public static class MindsBench
 {
     private const float Dt = 0.02f;
-    private static PhysicsStepTimings lastPhases;
+    private static bool serial;
+
+    /// <summary>One run's figures; <see cref="paths"/> holds the minds' root poses, per unit and step.</summary>
+    private readonly record struct RunFigures(
+        int units, double median, int targeted, int contacts, string frame, PhysicsStepTimings phases, Paths? paths);
+
+    private sealed record Paths(Vector3[][] positions, float[][] yaws);
 
     public static int Run(string[] args)
     {
@@ -33,27 +46,37 @@ public static class MindsBench
         var content = GameContent.Load();
         var stats = content.Records.Get<EnemyData>("Skirmisher");
         int rounds = Math.Max(1, o.Int("rounds", 3));
-        Simulate(Math.Min(count, 50), 2, stats, minds: true); // warm the JIT and the worker threads up first
+        serial = o.Int("serial", 0) != 0;
+        if (serial && !ThreadClock.Available)
+        {
+            Console.Error.WriteLine("--serial needs a per-thread CPU clock, which this system lacks.");
+            return 1;
+        }
+        var warm = Simulate(Math.Min(count, 50), 2, stats, null); // warm the JIT and the worker threads up first
+        Simulate(warm.units, 2, stats, warm.paths);
         // Bodies and minds take turns, so that a busy machine weighs on both alike; each figure is
         // the median over the rounds of the rounds' medians.
         var bodyRuns = new List<double>();
         var mindRuns = new List<double>();
-        PhysicsStepTimings bodyPhases = default;
-        int targeted = 0;
+        RunFigures body = default, mind = default;
         for (int r = 0; r < rounds; r++)
         {
-            bodyRuns.Add(Simulate(count, seconds, stats, minds: false).median);
-            bodyPhases = lastPhases;
-            var (m, t) = Simulate(count, seconds, stats, minds: true);
-            mindRuns.Add(m);
-            targeted = t;
+            // Minds first: their paths are what the bodies-only soldiers then walk.
+            mind = Simulate(count, seconds, stats, null);
+            mindRuns.Add(mind.median);
+            body = Simulate(count, seconds, stats, mind.paths);
+            bodyRuns.Add(body.median);
         }
         double bodies = Median(bodyRuns), median = Median(mindRuns);
         Console.WriteLine($"units={count}");
-        Console.WriteLine($"threads={Jitter2.Parallelization.ThreadPool.Instance.ThreadCount}");
-        Console.WriteLine($"with_target={targeted}/{count}");
-        Console.WriteLine($"bodies_phases: {bodyPhases}");
-        Console.WriteLine($"minds_phases: {lastPhases}");
+        Console.WriteLine(serial ? "clock=main thread CPU, serial step" : "clock=wall, multithreaded step");
+        Console.WriteLine($"threads={PhysicsWorld.WorkerThreadCount}");
+        Console.WriteLine($"with_target={mind.targeted}/{count}");
+        Console.WriteLine($"contact_pairs bodies={body.contacts} minds={mind.contacts}");
+        Console.WriteLine($"bodies_frame: {body.frame}");
+        Console.WriteLine($"minds_frame: {mind.frame}");
+        Console.WriteLine($"bodies_phases: {body.phases}");
+        Console.WriteLine($"minds_phases: {mind.phases}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bodies_ms_per_step={bodies:0.000}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"minds_share_ms={median - bodies:0.000}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"minds_ms_per_step={median:0.000}"));
@@ -66,11 +89,15 @@ public static class MindsBench
         return v[v.Length / 2];
     }
 
-    private static (double median, int targeted) Simulate(int count, int seconds, EnemyData stats, bool minds)
+    /// <summary>With <paramref name="replay"/> null, soldiers with minds (recording their paths); else bodies-only soldiers walking those paths.</summary>
+    private static RunFigures Simulate(int count, int seconds, EnemyData stats, Paths? replay)
     {
+        bool minds = replay == null;
+        int steps = (int)(seconds / Dt);
         using var host = new GameHost(seed: 1);
         host.Time.fixedDeltaTime = Dt;
         host.GetOrAddSystem<PhysicsWorld>().SleepingAllowed = false;
+        if (serial) host.GetOrAddSystem<PhysicsWorld>().ParallelBodyThreshold = int.MaxValue;
         GameLayers.Apply();
         MindLayers.Apply();
         var ground = new SceneObject("Ground") { layer = GameLayers.Ground };
@@ -85,12 +112,15 @@ public static class MindsBench
         int perArmy = (count + 1) / 2;
         int perRow = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(perArmy)));
         var units = new List<EnemyV2>();
+        var roots = new List<RigidBody>();
         for (int i = 0; i < count; i++)
         {
             int army = i % 2, k = i / 2;
             float side = army == 0 ? -1f : 1f;
             var at = new Vector3((k % perRow - perRow / 2f) * 4f, 0f, side * (15f + k / perRow * 4f));
             var soldier = SceneObject.Instantiate(template, at, QuaternionUtil.Euler(0f, army == 0 ? 0f : 180f, 0f));
+            var root = soldier.GetComponent<SoldierBody>()!.root!;
+            roots.Add(root);
             if (minds)
             {
                 var mind = soldier.GetComponent<EnemyV2>()!;
@@ -100,38 +130,56 @@ public static class MindsBench
             }
             else
             {
-                var loop = new Vector3[8];
-                for (int p = 0; p < loop.Length; p++)
-                {
-                    float a = p * MathF.Tau / loop.Length;
-                    loop[p] = at + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 1.5f;
-                }
-                var walker = soldier.AddComponent<LoopWalker>();
-                walker.body = soldier.GetComponent<SoldierBody>()!.root;
-                walker.waypoints = loop;
-                walker.next = 1;
-                walker.speed = stats.moveSpeed; // as fast as the minds walk, so the bodies work alike
+                var walker = soldier.AddComponent<PathReplayer>();
+                walker.body = root;
+                walker.positions = replay!.positions[i];
+                walker.yaws = replay.yaws[i];
             }
             soldier.SetActive(true);
         }
 
-        int steps = (int)(seconds / Dt);
         var times = new double[steps];
         var phases = new PhysicsStepTimings[steps];
+        var contacts = new int[steps];
+        var positions = new Vector3[count][];
+        var yaws = new float[count][];
+        for (int i = 0; i < count; i++)
+        {
+            positions[i] = new Vector3[steps];
+            yaws[i] = new float[steps];
+        }
         var world = host.GetOrAddSystem<PhysicsWorld>();
+        var probe = new FramePhaseProbe(host);
         var targeted = new HashSet<EnemyV2>();
         for (int s = 0; s < steps; s++)
         {
-            long t0 = Stopwatch.GetTimestamp();
-            host.Tick(Dt);
-            times[s] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (serial)
+            {
+                double c0 = ThreadClock.Now();
+                host.Tick(Dt);
+                times[s] = ThreadClock.Now() - c0;
+            }
+            else
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                host.Tick(Dt);
+                times[s] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+            probe.Collect();
             phases[s] = world.LastStepTimings;
+            contacts[s] = world.ContactPairCount;
+            for (int i = 0; i < count; i++)
+            {
+                positions[i][s] = roots[i].position;
+                yaws[i][s] = QuaternionUtil.ToEuler(roots[i].rotation).Y;
+            }
             if (s % 25 == 0)
                 foreach (var u in units)
                     if (u.target != null) targeted.Add(u);
         }
         Array.Sort(times);
-        lastPhases = TriggerBench.PhaseMedians(phases);
-        return (times[steps / 2], targeted.Count);
+        Array.Sort(contacts);
+        return new RunFigures(count, times[steps / 2], targeted.Count, contacts[steps / 2], probe.ToString(),
+            TriggerBench.PhaseMedians(phases), minds ? new Paths(positions, yaws) : null);
     }
 }

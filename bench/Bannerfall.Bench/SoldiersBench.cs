@@ -32,7 +32,7 @@ public static class SoldiersBench
         Console.WriteLine($"physics_phases: {lastPhases}");
         Console.WriteLine($"frame_phases: {lastFrame}");
         Console.WriteLine($"jitter_stages: {lastStages}");
-        Console.WriteLine($"threads={Jitter2.Parallelization.ThreadPool.Instance.ThreadCount}");
+        Console.WriteLine($"threads={PhysicsWorld.WorkerThreadCount}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soldier_ms_per_step={median:0.000}"));
         Console.WriteLine($"upright={upright}/{count}");
         return 0;

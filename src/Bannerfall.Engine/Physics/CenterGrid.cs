@@ -113,4 +113,24 @@ internal sealed class CenterGrid
         int row = z * nx;
         return (cellStart[row + x0], cellStart[row + x1 + 1]);
     }
+
+    /// <summary>
+    /// Narrows the cells <paramref name="x0"/>..<paramref name="x1"/> of row <paramref name="z"/>
+    /// to those whose items could touch a disc of <paramref name="radius"/> around
+    /// (<paramref name="cx"/>, <paramref name="cz"/>): an item's center lies within its reach
+    /// (times the square root of two, for a box corner) of anything it touches. False when no
+    /// cell of the row is left.
+    /// </summary>
+    public bool Chord(int z, float cx, float cz, float radius, ref int x0, ref int x1)
+    {
+        float grow = radius + Reach * 1.4142136f;
+        float zLo = originZ + z * cellSize, zHi = zLo + cellSize;
+        float dz = MathF.Max(0f, MathF.Max(zLo - cz, cz - zHi));
+        if (dz > grow) return false;
+        float half = MathF.Sqrt(grow * grow - dz * dz);
+        float a = MathF.Floor((cx - half - originX) / cellSize), b = MathF.Floor((cx + half - originX) / cellSize);
+        if (a > x0) x0 = (int)MathF.Min(a, x1 + 1);
+        if (b < x1) x1 = (int)MathF.Max(b, x0 - 1);
+        return x0 <= x1;
+    }
 }

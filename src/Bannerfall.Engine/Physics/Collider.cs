@@ -64,6 +64,8 @@ public abstract class Collider : Component
     internal PhysicsWorld? parkedIn;
     internal List<ContactPair>? contactPairs;
     internal ContactCallbacks receiversNow;
+    /// <summary>The part of <see cref="receiversNow"/> owed to the collider's own object, and to its body's object when that is another.</summary>
+    internal ContactCallbacks receiversOwn, receiversBody;
 
     /// <summary>
     /// Triggers report overlaps (OnTriggerEnter/Stay/Exit, to both sides) and are not solid:

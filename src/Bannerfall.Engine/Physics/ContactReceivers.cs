@@ -40,10 +40,10 @@ internal static class ContactReceivers
     /// <summary>Works a collider's flags out from the components.</summary>
     public static ContactCallbacks ScanCollider(Collider c)
     {
-        var flags = Scan(c.Owner);
+        c.receiversOwn = Scan(c.Owner);
         var rb = c.body;
-        if (rb != null && rb.Owner != c.Owner) flags |= Scan(rb.Owner);
-        return flags;
+        c.receiversBody = rb != null && rb.Owner != c.Owner ? Scan(rb.Owner) : ContactCallbacks.None;
+        return c.receiversOwn | c.receiversBody;
     }
 
     private static ContactCallbacks Scan(SceneObject? o)
@@ -68,7 +68,10 @@ internal static class ContactReceivers
         if ((side.receiversNow & which) == 0) return; // nobody on either object listens to this one
         var own = side.Owner;
         if (own == null || own.IsDestroyed) return;
-        DeliverTo(own, which, collision, other);
+        // Each object is visited only when one of its own components listens: a busy body object
+        // (a unit's root with its many components) is not walked for its detection volume's sake.
+        if ((side.receiversOwn & which) != 0) DeliverTo(own, which, collision, other);
+        if ((side.receiversBody & which) == 0) return;
         var rb = side.body;
         var bodyObject = rb?.Owner;
         if (bodyObject != null && bodyObject != own && !bodyObject.IsDestroyed) DeliverTo(bodyObject, which, collision, other);

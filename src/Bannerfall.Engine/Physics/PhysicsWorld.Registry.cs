@@ -367,6 +367,7 @@ public sealed partial class PhysicsWorld
         bool trigger = c.isTrigger;
         bool keep = c.placed && c.isTriggerPlaced && trigger;
         Unplace(c, keepTriggerState: keep);
+        colliderLayoutVersion++;
         c.layerCached = c.gameObject.layer;
         c.isTriggerPlaced = trigger;
         c.body = owner;
@@ -409,6 +410,7 @@ public sealed partial class PhysicsWorld
     {
         if (!c.placed) return;
         c.placed = false;
+        colliderLayoutVersion++;
         UpdatePolling(c);
         if (c.body != null)
         {

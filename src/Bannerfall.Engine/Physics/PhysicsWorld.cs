@@ -28,6 +28,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     internal readonly List<RigidBody> bodies = new();
     internal Collider?[] slots = new Collider?[64];
     internal int slotCount;
+    /// <summary>Bumped whenever a collider is placed or unplaced (added, removed, moved to another layer or body), so the trigger pass knows when to list its colliders again.</summary>
+    internal int colliderLayoutVersion;
     private readonly Stack<int> freeSlots = new();
     internal readonly List<Collider> triggers = new();
     private readonly List<Collider> pendingColliders = new();
@@ -122,6 +124,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Pairs of solid colliders touching after the last step.</summary>
     public int ContactPairCount => contacts.TouchingCount;
     public long StepCount => stepIndex;
+    /// <summary>How many worker threads a multithreaded step (and the trigger pass) spreads over.</summary>
+    public static int WorkerThreadCount => JThreadPool.Instance.ThreadCount;
 
     internal World Jitter => jworld;
 

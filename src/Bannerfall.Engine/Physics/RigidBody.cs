@@ -481,6 +481,24 @@ public sealed class RigidBody : Component
         world.QueueKinematic(this);
     }
 
+    /// <summary>
+    /// <see cref="MovePosition"/> and <see cref="MoveRotation"/> together. A dynamic body is put
+    /// there with one teleport instead of two (a mover that turns and steps every physics step
+    /// pays for one).
+    /// </summary>
+    public void MovePositionAndRotation(Vector3 targetPosition, Quaternion targetRotation)
+    {
+        ColliderChecks.Finite(targetPosition, nameof(targetPosition));
+        var r = QuaternionUtil.Normalize(targetRotation);
+        if (kinematic && world != null)
+        {
+            MovePosition(targetPosition);
+            MoveRotation(r);
+        }
+        else if (world != null) world.Teleport(this, targetPosition, r);
+        else transform.SetPositionAndRotation(targetPosition, r);
+    }
+
     private void WarnKinematicVelocity()
     {
         if (warnedKinematicVelocity) return;

@@ -74,6 +74,15 @@ internal sealed class TriggerPass
     private int wantedLayers;
     /// <summary>Whether any collider's side listens to OnTriggerStay this pass.</summary>
     private bool anyStay;
+    /// <summary>
+    /// The slots that may take part (placed, and a trigger or on a wanted layer), listed again
+    /// only when colliders are placed or unplaced or the wanted layers change: a crowd's limbs
+    /// are then not visited at all, step after step.
+    /// </summary>
+    private int[] candidates = new int[64];
+    private int candidateCount;
+    private int listedVersion = -1, listedWanted, listedSlots = -1;
+    private Collider?[]? listedArray;
 
     [ThreadStatic] private static int[]? seenStamp;
     [ThreadStatic] private static int[]? seenIndex;
@@ -110,6 +119,7 @@ internal sealed class TriggerPass
             receivers = new ContactCallbacks[n];
             sorted = new Entry[n];
             gridOrder = new int[n];
+            listedVersion = -1; // the fresh arrays start inactive, but list again to be plain about it
         }
 
         // Only the layers some trigger can touch take part: a crowd's limbs and bodies on layers no
@@ -118,11 +128,15 @@ internal sealed class TriggerPass
         for (int i = 0; i < triggerCount; i++) wanted |= world.CollisionMaskOf(triggerList[i].layerCached);
         wantedLayers = wanted;
 
+        ListCandidates();
         int threads = parallel ? JThreadPool.Instance.ThreadCount : 1;
-        RunBatches(volumesBatch, slotCount, threads, 256);
+        RunBatches(volumesBatch, candidateCount, threads, 256);
         anyStay = false;
-        for (int i = 0; i < slotCount; i++)
+        for (int k = 0; k < candidateCount; k++)
+        {
+            int i = candidates[k];
             if (active[i] && (receivers[i] & ContactCallbacks.TriggerStay) != 0) { anyStay = true; break; }
+        }
         BuildGrids();
         RunBatches(queryBatch, triggerCount, threads, 16);
     }
@@ -136,10 +150,32 @@ internal sealed class TriggerPass
 
     // ---------------------------------------------------------------- volumes
 
+    private void ListCandidates()
+    {
+        if (listedVersion == world.colliderLayoutVersion && listedWanted == wantedLayers
+            && listedSlots == slotCount && ReferenceEquals(listedArray, slots)) return;
+        listedVersion = world.colliderLayoutVersion;
+        listedWanted = wantedLayers;
+        listedSlots = slotCount;
+        listedArray = slots;
+        // Slots off the list are never visited, so they must read as inactive to the queries.
+        Array.Clear(active);
+        if (candidates.Length < slotCount) candidates = new int[Math.Max(slotCount, candidates.Length * 2)];
+        int n = 0;
+        for (int i = 0; i < slotCount; i++)
+        {
+            var c = slots[i];
+            if (c == null || !c.placed || !c.isTriggerPlaced && (wantedLayers & (1 << c.layerCached)) == 0) continue;
+            candidates[n++] = i;
+        }
+        candidateCount = n;
+    }
+
     private void UpdateVolumes(Parallel.Batch batch)
     {
-        for (int i = batch.Start; i < batch.End; i++)
+        for (int k = batch.Start; k < batch.End; k++)
         {
+            int i = candidates[k];
             var c = slots[i];
             if (c == null || !c.placed || c.body != null && !c.body.detectCollisions
                 || !c.isTriggerPlaced && (wantedLayers & (1 << c.layerCached)) == 0)
@@ -187,8 +223,9 @@ internal sealed class TriggerPass
         Array.Clear(levelSolidLayers);
         Array.Clear(levelTriggerLayers);
         int large = 0;
-        for (int i = 0; i < slotCount; i++)
+        for (int k = 0; k < candidateCount; k++)
         {
+            int i = candidates[k];
             if (!active[i]) continue;
             ref readonly var v = ref boxes[i];
             float half = MathF.Max(v.Max.X - v.Min.X, v.Max.Z - v.Min.Z) * 0.5f;
@@ -258,9 +295,13 @@ internal sealed class TriggerPass
                     Scan(t, self, mask, basis, basis + grid.Count, state);
                     continue;
                 }
+                bool round = self.Kind == ShapeKind.Sphere;
                 for (int z = z0; z <= z1; z++)
                 {
-                    var (start, end) = grid.Row(z, x0, x1);
+                    int a = x0, b = x1;
+                    // A sphere reaches a disc of the rows, not the whole square around it.
+                    if (round && !grid.Chord(z, self.A.X, self.A.Z, self.Radius, ref a, ref b)) continue;
+                    var (start, end) = grid.Row(z, a, b);
                     if (end > start) Scan(t, self, mask, basis + start, basis + end, state);
                 }
             }

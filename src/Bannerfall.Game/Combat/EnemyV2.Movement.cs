@@ -19,6 +19,23 @@ public partial class EnemyV2
             case MovementState.PatrolToLastPlayerPosition: PatrolToLastPlayerPosition(); break;
             case MovementState.FakeChangeDirection: FakeChangeDirection(); break;
         }
+        WritePose();
+    }
+
+    // The root's turns and body moves of one run are gathered and written to the body once at
+    // its end: a unit that turns and steps each physics step moves its body with one teleport.
+    private bool turnPending, movePending;
+    private Vector3 pendingPosition;
+    private Quaternion pendingRotation;
+
+    private void WritePose()
+    {
+        bool turned = turnPending, moved = movePending;
+        turnPending = movePending = false;
+        if (!HasBody) return;
+        if (turned && moved) rb!.MovePositionAndRotation(pendingPosition, pendingRotation);
+        else if (moved) rb!.MovePosition(pendingPosition);
+        else if (turned) rb!.MoveRotation(pendingRotation);
     }
 
     private void Roam()
@@ -215,36 +232,48 @@ public partial class EnemyV2
 
     /// <summary>The root's pose as the physics holds it (the body's, when the unit has one).</summary>
     private bool HasBody => rb != null && Alive(rb);
-    private Vector3 RootPosition => HasBody ? rb!.position : transform.position;
-    private Quaternion RootRotation => HasBody ? rb!.rotation : transform.rotation;
+    private Vector3 RootPosition => movePending ? pendingPosition : HasBody ? rb!.position : transform.position;
+    private Quaternion RootRotation => turnPending ? pendingRotation : HasBody ? rb!.rotation : transform.rotation;
     private Vector3 Forward => Vector3.Transform(Vector3.UnitZ, RootRotation);
     private Vector3 Right => Vector3.Transform(Vector3.UnitX, RootRotation);
     private Vector3 Up => Vector3.Transform(Vector3.UnitY, RootRotation);
 
-    /// <summary>A physics body move (a kinematic body glides there over the next step); a position change without a body.</summary>
+    /// <summary>A physics body move, written at the end of the run (a kinematic body glides there over the next step); a position change without a body.</summary>
     private void MoveBy(Vector3 offset)
     {
         if (offset == Vector3.Zero) return; // a unit holding its ground: the body keeps its own pose
-        if (HasBody) rb!.MovePosition(rb.position + offset);
+        if (HasBody)
+        {
+            pendingPosition = RootPosition + offset;
+            movePending = true;
+        }
         else transform.position += offset;
     }
 
-    /// <summary>A direct position change (a teleport of the body, when the unit has one).</summary>
+    /// <summary>A direct position change (a teleport of the body, when the unit has one, after what the run gathered so far).</summary>
     private void PlaceBy(Vector3 offset)
     {
-        if (HasBody) rb!.position = rb.position + offset;
+        if (HasBody)
+        {
+            WritePose();
+            rb!.position = rb.position + offset;
+        }
         else transform.position += offset;
     }
 
     /// <summary>
-    /// Turns the root: through its body when it has one, so pose and body never disagree. A turn
-    /// too small to see (a unit already facing its way) is not written, which spares the body a
-    /// teleport every step.
+    /// Turns the root: through its body when it has one (written at the end of the run), so pose
+    /// and body never disagree. A turn too small to see (a unit already facing its way) is not
+    /// written, which spares the body a teleport every step.
     /// </summary>
     private void TurnTo(Quaternion rotation)
     {
         if (MathF.Abs(Quaternion.Dot(rotation, RootRotation)) > 0.99999999f) return;
-        if (HasBody) rb!.MoveRotation(rotation);
+        if (HasBody)
+        {
+            pendingRotation = rotation;
+            turnPending = true;
+        }
         else transform.rotation = rotation;
     }
 

@@ -150,6 +150,31 @@ public class RigidBodyTests
         Assert.True(QuaternionUtil.Angle(target, door.transform.rotation) < 0.5f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Move_position_and_rotation_puts_a_dynamic_body_there_at_once_and_glides_a_kinematic_one(bool kinematic)
+    {
+        using var host = new GameHost(1);
+        var (box, rb) = PhysicsFixture.Box(new Vector3(0, 2, 0), Vector3.One);
+        rb.useGravity = false;
+        rb.isKinematic = kinematic;
+        host.Steps(1);
+        var to = new Vector3(0.1f, 2f, 0.05f);
+        var turn = QuaternionUtil.Euler(0, 20, 0);
+        rb.MovePositionAndRotation(to, turn);
+        if (!kinematic)
+        {
+            Assert.Equal(to.X, rb.position.X, 4);
+            Assert.True(QuaternionUtil.Angle(turn, rb.rotation) < 0.01f);
+        }
+        host.Steps(1);
+        Assert.Equal(to.X, box.transform.position.X, 3);
+        Assert.Equal(to.Z, box.transform.position.Z, 3);
+        Assert.True(QuaternionUtil.Angle(turn, box.transform.rotation) < 0.5f);
+        Assert.Throws<ArgumentException>(() => rb.MovePositionAndRotation(new Vector3(float.NaN, 0, 0), turn));
+    }
+
     [Fact]
     public void Compound_mass_and_center_come_from_solid_colliders_only()
     {

@@ -71,4 +71,47 @@ public class TriggerLayerTests
         Assert.Equal(1, big.Count("TriggerExit Marker"));
         Assert.Equal(1, markerLog.Count("TriggerExit Big"));
     }
+
+    [Fact]
+    public void Letting_a_layer_touch_a_trigger_brings_its_resting_colliders_in()
+    {
+        using var host = new GameHost(1);
+        Bannerfall.Engine.Physics.IgnoreLayerCollision(13, 9, true);
+        var zone = Zone("Zone", 13);
+        var (ball, body) = PhysicsFixture.Ball(new Vector3(1f, 0f, 0f), radius: 0.3f);
+        ball.name = "Ball";
+        ball.layer = 9;
+        body.useGravity = false;
+        host.Steps(2);
+        Assert.DoesNotContain("TriggerEnter Ball", zone.entries);
+
+        Bannerfall.Engine.Physics.IgnoreLayerCollision(13, 9, false);
+        host.Steps(2);
+        Assert.Contains("TriggerEnter Ball", zone.entries);
+    }
+
+    [Fact]
+    public void Colliders_added_and_destroyed_among_a_steady_crowd_are_entered_and_left()
+    {
+        using var host = new GameHost(1);
+        for (int layer = 0; layer < 32; layer++) Bannerfall.Engine.Physics.IgnoreLayerCollision(13, layer, layer != 12);
+        var zone = Zone("Zone", 13);
+        for (int i = 0; i < 20; i++)
+        {
+            var (limb, limbBody) = PhysicsFixture.Ball(new Vector3(-1f, 0f, i * 0.1f), radius: 0.1f);
+            limb.layer = 9; // never looked at
+            limbBody.useGravity = false;
+        }
+        host.Steps(3);
+        var (late, lateBody) = PhysicsFixture.Ball(new Vector3(1f, 0f, 0f), radius: 0.3f);
+        late.name = "Late";
+        late.layer = 12;
+        lateBody.useGravity = false;
+        host.Steps(2);
+        Assert.Equal(1, zone.Count("TriggerEnter Late"));
+
+        SceneObject.Destroy(late);
+        host.Steps(2);
+        Assert.Equal(1, zone.Count("TriggerExit Late"));
+    }
 }
