@@ -11,7 +11,7 @@ namespace Bannerfall.Game.Bodies;
 /// found by a ray cast down from a point ahead of it. Feet alternate; a second after the body
 /// stops they are brought back under it. Disabling (death) re-parents the targets or leaves them.
 /// </summary>
-public class ProceduralLegs : Component
+public partial class ProceduralLegs : Component
 {
     public SceneObject? rightLegRaycast;
     public SceneObject? rightLegTarget;
@@ -181,7 +181,7 @@ public class ProceduralLegs : Component
         LegToUse(isRotation);
         if (!FootRay(raycastGameObject, out var hit)) return;
         SetEndPoint(hit);
-        if (!_isMoving) StartRoutine(Step(targetGameObject!, moveDuration));
+        if (!_isMoving) StartStep(targetGameObject!, moveDuration);
     }
 
     protected override void LateUpdate()
@@ -227,23 +227,6 @@ public class ProceduralLegs : Component
         if (origin == null) return false;
         var t = origin.transform;
         return Physics.Raycast(t.position, -t.up, out hit, float.PositiveInfinity, layerMask, QueryTriggerInteraction.Ignore);
-    }
-
-    private IEnumerator Step(SceneObject target, float duration)
-    {
-        var t = target.transform;
-        var start = t.position;
-        float e = 0f;
-        while (e < duration)
-        {
-            _isMoving = true;
-            e += Time.deltaTime;
-            t.position = Arc(start, e, duration);
-            if (raycastGameObject != null) t.rotation = raycastGameObject.transform.rotation;
-            yield return null;
-        }
-        _isMoving = false;
-        tickLeg = !tickLeg;
     }
 
     private IEnumerator Settle(float duration)

@@ -30,6 +30,20 @@ public sealed class RigSystem : EngineSystem
 
     private const int BuildersPerTask = 8;
     private Exception?[] failures = Array.Empty<Exception?>();
+    private ChunkedWork? workers;
+    private int solving;
+
+    private void SolveChunk(int chunk)
+    {
+        int end = Math.Min(solving, (chunk + 1) * BuildersPerTask);
+        for (int i = chunk * BuildersPerTask; i < end; i++)
+        {
+            var b = builders[i];
+            if (b == null) continue;
+            try { b.Run(); }
+            catch (Exception e) { failures[i] = e; }
+        }
+    }
 
     protected internal override void Constrain()
     {
@@ -71,18 +85,8 @@ public sealed class RigSystem : EngineSystem
             catch (Exception e) { Log.Exception(e, "Rig of " + b); }
         }
         if (failures.Length < n) failures = new Exception?[n];
-        int tasks = (n + BuildersPerTask - 1) / BuildersPerTask;
-        System.Threading.Tasks.Parallel.For(0, tasks, task =>
-        {
-            int end = Math.Min(n, (task + 1) * BuildersPerTask);
-            for (int i = task * BuildersPerTask; i < end; i++)
-            {
-                var b = builders[i];
-                if (b == null) continue;
-                try { b.Run(); }
-                catch (Exception e) { failures[i] = e; }
-            }
-        });
+        solving = n;
+        (workers ??= new ChunkedWork(SolveChunk)).Run((n + BuildersPerTask - 1) / BuildersPerTask);
         for (int i = 0; i < n; i++)
         {
             if (failures[i] is not { } e) continue;
