@@ -9,12 +9,16 @@ namespace Bannerfall.Content.Weapons;
 
 /// <summary>
 /// The frame every breakable piece of armour is built on, shields, helmets and chest plates alike:
-/// a template on the limp-body layer with armour health, a box to be struck, a light body held
-/// fast by a locked joint, the parts that let it be taken up and dropped, a single block that
-/// stands in when teardown is off, and an empty "detailed" child for the pieces it sheds.
+/// a template on the limp-body layer with armour health, a box to be struck, the parts that let
+/// it be taken up and dropped, a single block that stands in when teardown is off, and an empty
+/// "detailed" child for the pieces it sheds. It has no body of its own while worn: its colliders
+/// ride as shapes of the limb it sits on, and it is given a body of its own only when it falls.
 /// </summary>
 internal static class ArmourShell
 {
+    /// <summary>Kilograms of a piece once it falls on its own.</summary>
+    public const float PieceMass = 0.4f;
+
     public static (SceneObject root, HealthLinker part, Transform detailed, BoxCollider box) Build(string name,
         AquirableEquipment.EquipmentType kind, DetachWeapon.Type detachType, Vector3 size, int health, float keep,
         IReadOnlyList<AudioClip> hitSounds, Material singleMaterial)
@@ -30,20 +34,15 @@ internal static class ArmourShell
         part.damagedSound = hitSounds.ToList();
         var box = root.AddComponent<BoxCollider>();
         box.size = size;
-        var body = root.AddComponent<RigidBody>();
-        body.mass = 0.4f;
-        body.sleepThreshold = 0f;
-        // Held fast on the part it sits on by a joint its wearer link connects; it falls when freed.
-        var joint = root.AddComponent<ConfigurableJoint>();
-        joint.xMotion = joint.yMotion = joint.zMotion = ConfigurableJointMotion.Locked;
-        joint.angularXMotion = joint.angularYMotion = joint.angularZMotion = ConfigurableJointMotion.Locked;
+        // Worn, it rides on the limb's body without changing how the limb swings.
+        box.massless = true;
 
         var detach = root.AddComponent<DetachWeapon>();
         detach.type = detachType;
         detach.swordHandleParent = root;
+        detach.detachedMass = PieceMass;
         var equipment = root.AddComponent<AquirableEquipment>();
         equipment.Type = kind;
-        equipment.jointHandle = joint;
 
         var single = Box(root.transform, ShieldBuilder.Single, Vector3.Zero, size, singleMaterial);
         single.SetActive(false);

@@ -4,9 +4,8 @@ using Bannerfall.Game.Combat;
 namespace Bannerfall.Content.Weapons;
 
 /// <summary>
-/// On a piece of body armour: when it is first active, its holding joint takes hold of the body
-/// part it sits on (its parent), and that part counts it as protection, so a blast that finds
-/// the armour intact spares the part beneath.
+/// On a piece of body armour: when it is first active, the body part it sits on (its parent)
+/// counts it as protection, so a blast that finds the armour intact spares the part beneath.
 /// </summary>
 public class ShieldsWearer : Component
 {
@@ -14,10 +13,6 @@ public class ShieldsWearer : Component
     {
         var worn = transform.parent;
         if (worn == null) return;
-        var joint = GetComponent<ConfigurableJoint>();
-        var wearerBody = worn.GetComponent<RigidBody>() ?? worn.GetComponentInParent<RigidBody>();
-        if (joint != null && joint.connectedBody == null && wearerBody != null) joint.connectedBody = wearerBody;
-
         var armour = GetComponent<HealthLinker>();
         var part = worn.GetComponent<HealthLinker>();
         if (armour == null || part == null || part == armour) return;

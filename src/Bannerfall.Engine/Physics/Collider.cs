@@ -13,6 +13,7 @@ namespace Bannerfall.Engine;
 public abstract class Collider : Component
 {
     [Authored] private bool trigger;
+    [Authored] private bool noMass;
     [Authored] private PhysicsMaterial? shared;
     private bool ownMaterial;
 
@@ -81,6 +82,24 @@ public abstract class Collider : Component
         {
             if (trigger == value) return;
             trigger = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>
+    /// A solid collider on a child object, riding on a body above it, that collides but adds
+    /// nothing to that body's mass: neither to its center of mass nor to its inertia. Worn pieces
+    /// use it, so putting armour on does not change how the limb swings. On the body's own object
+    /// it counts as usual (a piece that falls with a body of its own has its weight). Changing it
+    /// at run time rebuilds the body's shapes.
+    /// </summary>
+    public bool massless
+    {
+        get => noMass;
+        set
+        {
+            if (noMass == value) return;
+            noMass = value;
             ShapeChanged();
         }
     }

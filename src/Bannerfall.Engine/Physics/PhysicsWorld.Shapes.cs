@@ -59,7 +59,7 @@ public sealed partial class PhysicsWorld
                 c.geometry = mc.BuildHullGeometry(scale);
             }
             else c.geometry = c.BuildGeometry(scale);
-            if (c.isTrigger || !IsUsable(c)) continue;
+            if (c.isTrigger || Weightless(c, rb) || !IsUsable(c)) continue;
             float vol = VolumeOf(c.geometry, out var centroid);
             var at = relPos + Vector3.Transform(c.geometry.Offset + Vector3.Transform(centroid, c.geometry.Rotation), relRot);
             totalVolume += vol;
@@ -84,6 +84,8 @@ public sealed partial class PhysicsWorld
             AddShapes(c, c.sourceLocalPos, c.sourceLocalRot, shapeScratch);
         }
         rb.hasSolidShape = shapeScratch.Count > 0;
+        rb.hasMasslessShape = false;
+        foreach (var s in shapeScratch) rb.hasMasslessShape |= Weightless(((IColliderShape)s).Collider, rb);
         foreach (var s in shapeScratch) h.AddShape(s, MassInertiaUpdateMode.Preserve);
         foreach (var s in shapeScratch) shapeOwners[s.ShapeId] = ((IColliderShape)s).Collider;
         shapeScratch.Clear();
@@ -118,7 +120,8 @@ public sealed partial class PhysicsWorld
         {
             try
             {
-                h.SetMassInertia(m);
+                if (rb.hasMasslessShape) SetMassInertiaOfMassiveShapes(rb, m);
+                else h.SetMassInertia(m);
                 return;
             }
             catch (ArgumentException)
@@ -130,6 +133,26 @@ public sealed partial class PhysicsWorld
         var inertia = JSymmetricMatrix.CreateScale(i, i, i);
         h.SetMassInertia(inertia, m);
     }
+
+    /// <summary>Like the library's own, from the shapes of colliders that are not massless only.</summary>
+    private static void SetMassInertiaOfMassiveShapes(RigidBody rb, float m)
+    {
+        var h = rb.handle!;
+        var inertia = JSymmetricMatrix.Zero;
+        float total = 0f;
+        foreach (var s in h.Shapes)
+        {
+            if (Weightless(((IColliderShape)s).Collider, rb)) continue;
+            s.CalculateMassInertia(out var si, out _, out var sm);
+            inertia += si;
+            total += sm;
+        }
+        if (total <= 0f) throw new ArgumentException("no massive shape", nameof(rb));
+        h.SetMassInertia(inertia * (m / total), m);
+    }
+
+    /// <summary>A massless collider riding on another object's body; on the body's own object it always counts.</summary>
+    private static bool Weightless(Collider c, RigidBody rb) => c.massless && c.Owner != rb.Owner;
 
     private static bool IsUsable(Collider c) => c is not MeshCollider mc || mc.HasMesh;
 

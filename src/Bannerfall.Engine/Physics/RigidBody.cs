@@ -42,6 +42,7 @@ public sealed class RigidBody : Component
     /// <summary>Bodies joined to this one by a joint that does not let them collide.</summary>
     internal readonly List<RigidBody> noCollide = new();
     internal bool shapesDirty = true;
+    internal bool hasMasslessShape;
     internal bool queuedRebuild;
     internal bool hasSolidShape;
     /// <summary>Center of mass in the body frame (the object's world pose without scale).</summary>

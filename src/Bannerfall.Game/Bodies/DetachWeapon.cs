@@ -21,6 +21,8 @@ public class DetachWeapon : Component, IDetachWeapon
     public List<Collider> disableIsTrigger = new();
     public RigidBody? rb;
     public bool _goToGarbage = true;
+    /// <summary>Kilograms of the body a piece that rode on its wearer's body is given when it falls.</summary>
+    public float detachedMass = 1f;
 
     private bool detached;
 
@@ -40,6 +42,7 @@ public class DetachWeapon : Component, IDetachWeapon
         // Death drops wielded pieces and removal drops everything: a piece already free stays as it is.
         if (detached) return;
         detached = true;
+        var carrier = swordHandleParent != null && Alive(swordHandleParent) ? WearerBody(swordHandleParent) : null;
         if (swordHandleParent != null && Alive(swordHandleParent)) swordHandleParent.transform.SetParent(null, worldPositionStays: true);
         if (weaponHandle != null && Alive(weaponHandle)) Destroy(weaponHandle);
         weaponHandle = null;
@@ -48,6 +51,9 @@ public class DetachWeapon : Component, IDetachWeapon
         {
             // A piece that rode as a shape of its wearer's body needs a body of its own to fall.
             rb = swordHandleParent.AddComponent<RigidBody>();
+            rb.mass = detachedMass;
+            // It leaves moving as the spot of the limb it sat on was moving.
+            if (carrier != null) rb.velocity = carrier.GetPointVelocity(swordHandleParent.transform.position);
         }
         foreach (var c in disableWhenDetached)
             if (c != null && Alive(c)) c.enabled = false;
@@ -59,5 +65,13 @@ public class DetachWeapon : Component, IDetachWeapon
             if (garbage != null && Alive(garbage)) garbage.AddToGarbage(swordHandleParent);
             else Destroy(swordHandleParent);
         }
+    }
+
+    /// <summary>The body a piece without a body of its own rides on: the nearest one above it, or null.</summary>
+    public static RigidBody? WearerBody(SceneObject piece)
+    {
+        if (piece.GetComponent<RigidBody>() != null) return null;
+        var above = piece.transform.parent;
+        return above == null ? null : above.GetComponent<RigidBody>() ?? above.GetComponentInParent<RigidBody>(includeInactive: true);
     }
 }

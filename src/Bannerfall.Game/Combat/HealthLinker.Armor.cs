@@ -1,4 +1,5 @@
 using Bannerfall.Engine;
+using Bannerfall.Game.Bodies;
 using Bannerfall.Game.Services;
 
 namespace Bannerfall.Game.Combat;
@@ -43,16 +44,33 @@ public partial class HealthLinker
         }
 
         var body = GetComponent<RigidBody>();
+        var equipment = GetComponent<IDetachWeapon>();
         if (body == null)
         {
-            if (reportMissingBody) Log.Error("Add Rigidbody to this " + name);
+            // Worn armour rides as a shape of its wearer's limb; it takes a body of its own to fall.
+            var wearer = DetachWeapon.WearerBody(gameObject);
+            if (wearer == null)
+            {
+                if (reportMissingBody) Log.Error("Add Rigidbody to this " + name);
+                return;
+            }
+            if (equipment != null)
+            {
+                equipment.DetachUserWeapon();
+                return;
+            }
+            var velocity = wearer.GetPointVelocity(transform.position);
+            transform.SetParent(null, worldPositionStays: true);
+            body = gameObject.AddComponent<RigidBody>();
+            body.velocity = velocity;
+            Discard(gameObject);
             return;
         }
         if (transform.parent == null && !body.isKinematic) return; // already fallen off
         body.isKinematic = false;
         if (configurableJoint != null && Alive(configurableJoint)) Destroy(configurableJoint);
         transform.SetParent(null, worldPositionStays: true);
-        if (GetComponent<IDetachWeapon>() is { } equipment) equipment.DetachUserWeapon();
+        if (equipment != null) equipment.DetachUserWeapon();
         else Discard(gameObject); // nobody else will pick the fallen armour up
     }
 

@@ -188,6 +188,50 @@ public class HealthLinkerTests
         Assert.False(shield.GetComponent<RigidBody>()!.isKinematic);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Worn_armour_riding_on_its_wearers_body_falls_with_a_body_of_its_own_moving_as_the_wearer(bool detachable)
+    {
+        using var host = new GameHost(seed: 1);
+        Optimization(teardown: false);
+        var garbage = new SceneObject("Garbage").AddComponent<GarbageManager>();
+        var unit = Unit(health: 100);
+        var wearer = unit.gameObject.AddComponent<RigidBody>();
+        wearer.useGravity = false;
+        unit.gameObject.AddComponent<SphereCollider>();
+        var shield = Part(unit, "Shield", kind: HealthLinker.BodyType.Armor);
+        shield.totalArmorHealth = 100;
+        shield.gameObject.AddComponent<BoxCollider>();
+        shield.transform.localPosition = new Vector3(0f, 0f, 0.5f);
+        if (detachable)
+        {
+            var detach = shield.gameObject.AddComponent<Bannerfall.Game.Bodies.DetachWeapon>();
+            detach.swordHandleParent = shield.gameObject;
+            detach.detachedMass = 0.4f;
+        }
+        Wake(host, unit);
+        Assert.Null(shield.GetComponent<RigidBody>());
+        Assert.Same(wearer, shield.GetComponent<BoxCollider>()!.attachedRigidbody);
+        Assert.True(shield._soloComponent);
+        wearer.velocity = new Vector3(2f, 0f, 0f);
+        host.Tick(Dt);
+
+        Blade(shield, 50);
+        Assert.Same(unit.transform, shield.transform.parent);
+        Blade(shield, 50); // worn through: it leaves the wearer as a body of its own
+        Assert.Null(shield.transform.parent);
+        var body = shield.GetComponent<RigidBody>();
+        Assert.NotNull(body);
+        Assert.False(body!.isKinematic);
+        Assert.Equal(detachable ? 0.4f : 1f, body.mass);
+        Assert.InRange(Vector3.Distance(new Vector3(2f, 0f, 0f), body.velocity), 0f, 0.1f);
+        Assert.Contains(shield.gameObject, garbage.nextGarbage);
+        host.Tick(Dt);
+        Assert.Same(body, shield.GetComponent<BoxCollider>()!.attachedRigidbody);
+        Assert.True(body.position.X > 0f);
+    }
+
     [Fact]
     public void A_neck_is_cut_after_its_share_of_blade_damage_and_projectiles_never_cut()
     {
