@@ -68,9 +68,7 @@ public class ReactivationAllocationTests
         }
         for (int i = 0; i < 3; i++) Cycle();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 5; i++) Cycle();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = SteadyAllocation.Bytes(() => { for (int i = 0; i < 5; i++) Cycle(); });
 
         Assert.Equal(0, bytes);
         Assert.True(shot.IsRunning);

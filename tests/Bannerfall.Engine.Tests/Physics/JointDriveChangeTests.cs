@@ -35,9 +35,7 @@ public class JointDriveChangeTests
         }
         for (int i = 0; i < 20; i++) Frame();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) Frame();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = SteadyAllocation.Bytes(() => { for (int i = 0; i < 50; i++) Frame(); });
 
         Assert.Equal(0, bytes);
         // Still driven: the arm's far end holds the target, swung toward -Z about the joint.
