@@ -88,20 +88,5 @@ public static class BattleField
     }
 
     /// <summary>A flag pole in the army's colour (scenery: it neither collides nor blocks sight).</summary>
-    public static SceneObject Flag(string name, Vector3 at, Color color)
-    {
-        var flag = new SceneObject(name);
-        flag.transform.position = at;
-        var pole = new SceneObject("Pole", flag.transform);
-        pole.transform.localPosition = new Vector3(0f, 1.8f, 0f);
-        var poleLook = pole.AddComponent<MeshRenderer>();
-        poleLook.mesh = Primitives.Box(new Vector3(0.09f, 3.6f, 0.09f));
-        poleLook.sharedMaterial = new Material(new Color(0.35f, 0.25f, 0.15f), "Flag pole");
-        var cloth = new SceneObject("Cloth", flag.transform);
-        cloth.transform.localPosition = new Vector3(0.55f, 3.2f, 0f);
-        var clothLook = cloth.AddComponent<MeshRenderer>();
-        clothLook.mesh = Primitives.Box(new Vector3(1.05f, 0.66f, 0.04f));
-        clothLook.sharedMaterial = new Material(color, name + " cloth");
-        return flag;
-    }
+    public static SceneObject Flag(string name, Vector3 at, Color color) => ArmyFlag.Build(name, at, color, 3.6f);
 }

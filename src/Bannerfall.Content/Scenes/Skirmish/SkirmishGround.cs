@@ -44,20 +44,5 @@ public static class SkirmishGround
     }
 
     /// <summary>A flag pole in the army's colour behind its squad (scenery: it neither collides nor blocks sight).</summary>
-    public static SceneObject Flag(string name, Vector3 at, Color color)
-    {
-        var flag = new SceneObject(name);
-        flag.transform.position = at;
-        var pole = new SceneObject("Pole", flag.transform);
-        pole.transform.localPosition = new Vector3(0f, 1.6f, 0f);
-        var poleLook = pole.AddComponent<MeshRenderer>();
-        poleLook.mesh = Primitives.Box(new Vector3(0.08f, 3.2f, 0.08f));
-        poleLook.sharedMaterial = new Material(new Color(0.35f, 0.25f, 0.15f), "FlagPole");
-        var cloth = new SceneObject("Cloth", flag.transform);
-        cloth.transform.localPosition = new Vector3(0.5f, 2.85f, 0f);
-        var clothLook = cloth.AddComponent<MeshRenderer>();
-        clothLook.mesh = Primitives.Box(new Vector3(0.95f, 0.6f, 0.04f));
-        clothLook.sharedMaterial = new Material(color, name + "Cloth");
-        return flag;
-    }
+    public static SceneObject Flag(string name, Vector3 at, Color color) => ArmyFlag.Build(name, at, color, 3.2f);
 }
