@@ -27,7 +27,4 @@ public class ItemData : DataAsset
     public int currentLevel;
     public int maxLevel = 5;
     public int initialUpgradeCost = 10;
-
-    /// <summary>Each upgrade makes the next one cost 1.3 times as much, truncated.</summary>
-    public const float UpgradeCostGrowth = 1.3f;
 }

@@ -28,36 +28,11 @@ public static class BattleField
         GameLayers.Apply();
         MindLayers.Apply();
         RangedLayers.Apply();
-        RenderSettings.fog = true;
-        RenderSettings.fogDensity = 0.009f;
-        RenderSettings.skyTopColor = new Color(0.22f, 0.42f, 0.75f);
-        RenderSettings.skyHorizonColor = new Color(0.77f, 0.81f, 0.86f);
-        RenderSettings.fogColor = new Color(0.75f, 0.80f, 0.86f);
-        RenderSettings.ambientLight = new Color(0.44f, 0.46f, 0.52f);
-        QualitySettings.shadowDistance = 40f;
-
-        var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
-        var camera = cam.AddComponent<Camera>();
-        camera.farClipPlane = 300f;
-        cam.AddComponent<AudioListener>();
-        cam.transform.position = new Vector3(-22f, 14f, -30f);
-        cam.transform.LookAt(Vector3.Zero);
-
-        var sun = new SceneObject("Sun");
-        sun.transform.rotation = QuaternionUtil.Euler(50f, -35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.intensity = 1.05f;
-        light.shadows = true;
-
-        var ground = new SceneObject("Ground") { layer = GameLayers.Ground };
-        var r = ground.AddComponent<MeshRenderer>();
-        r.mesh = Primitives.Plane(Size, 10);
-        r.sharedMaterial = new Material(new Color(0.41f, 0.54f, 0.29f), "Battle meadow");
-        r.castShadows = false;
-        var floor = new SceneObject("Floor", ground.transform) { layer = GameLayers.Ground };
-        floor.transform.localPosition = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().size = new Vector3(Size, 1f, Size);
+        SceneStage.Sky(new SkyLook(0.009f, new Color(0.22f, 0.42f, 0.75f), new Color(0.77f, 0.81f, 0.86f),
+            new Color(0.75f, 0.80f, 0.86f), new Color(0.44f, 0.46f, 0.52f), 40f));
+        var camera = SceneStage.MainCamera(new Vector3(-22f, 14f, -30f), Vector3.Zero, farClip: 300f);
+        SceneStage.Sun(50f, -35f);
+        SceneStage.FlatGround(Size, 10, new Material(new Color(0.41f, 0.54f, 0.29f), "Battle meadow"));
         Obstacles();
         return camera;
     }

@@ -12,35 +12,11 @@ public static class SkirmishGround
     {
         GameLayers.Apply();
         MindLayers.Apply();
-        RenderSettings.fog = true;
-        RenderSettings.fogDensity = 0.012f;
-        RenderSettings.skyTopColor = new Color(0.22f, 0.42f, 0.75f);
-        RenderSettings.skyHorizonColor = new Color(0.75f, 0.8f, 0.86f);
-        RenderSettings.fogColor = new Color(0.74f, 0.79f, 0.85f);
-        RenderSettings.ambientLight = new Color(0.42f, 0.45f, 0.52f);
-        QualitySettings.shadowDistance = 40f;
-
-        var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>().farClipPlane = 250f;
-        cam.AddComponent<AudioListener>();
-        cam.transform.position = new Vector3(-12f, 3.4f, -21f);
-        cam.transform.LookAt(new Vector3(0f, 1f, -7f));
-
-        var sun = new SceneObject("Sun");
-        sun.transform.rotation = QuaternionUtil.Euler(50f, -30f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.intensity = 1.05f;
-        light.shadows = true;
-
-        var ground = new SceneObject("Ground") { layer = GameLayers.Ground };
-        var r = ground.AddComponent<MeshRenderer>();
-        r.mesh = Primitives.Plane(90f, 6);
-        r.sharedMaterial = new Material(new Color(0.42f, 0.52f, 0.3f), "Grass");
-        r.castShadows = false;
-        var floor = new SceneObject("Floor", ground.transform) { layer = GameLayers.Ground };
-        floor.transform.localPosition = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().size = new Vector3(90f, 1f, 90f);
+        SceneStage.Sky(new SkyLook(0.012f, new Color(0.22f, 0.42f, 0.75f), new Color(0.75f, 0.8f, 0.86f),
+            new Color(0.74f, 0.79f, 0.85f), new Color(0.42f, 0.45f, 0.52f), 40f));
+        SceneStage.MainCamera(new Vector3(-12f, 3.4f, -21f), new Vector3(0f, 1f, -7f), farClip: 250f);
+        SceneStage.Sun(50f, -30f);
+        SceneStage.FlatGround(90f, 6, new Material(new Color(0.42f, 0.52f, 0.3f), "Grass"));
     }
 
     /// <summary>A flag pole in the army's colour behind its squad (scenery: it neither collides nor blocks sight).</summary>
