@@ -25,8 +25,6 @@ public class BuffsAndDebuffs : Component, IBuffsAndDebuffs
     public bool _stunnable = true;
 
     private bool stunned;
-    // The share of speed taken while slowed; null when not slowed.
-    private float? slowShare;
 
     protected override void Awake()
     {
@@ -127,23 +125,8 @@ public class BuffsAndDebuffs : Component, IBuffsAndDebuffs
             return;
         }
         // More than all of the speed would send the unit backwards.
-        slowShare = Math.Clamp(slowPercentage, 0f, 1f);
-        ApplySlow();
-    }
-
-    private void ApplySlow()
-    {
-        if (user != null && slowShare is { } share) user.moveSpeed = user.originalMovementSpeed * (1f - share);
-    }
-
-    /// <summary>
-    /// The controller gives the unit its full speed back every frame it does not hold back, so a
-    /// slowed unit is slowed again after each frame, until the removal comes. A speed the
-    /// controller chose itself (standing its ground under retreat, riding) is left alone.
-    /// </summary>
-    protected override void LateUpdate()
-    {
-        if (user != null && slowShare != null && user.moveSpeed == user.originalMovementSpeed) ApplySlow();
+        user.speedFactor = 1f - Math.Clamp(slowPercentage, 0f, 1f);
+        user.ResetMovementSpeed();
     }
 
     /// <summary>After <paramref name="duration"/> seconds the unit has its original speed again.</summary>
@@ -156,8 +139,9 @@ public class BuffsAndDebuffs : Component, IBuffsAndDebuffs
     private IEnumerator RemoveSlowLater(float duration)
     {
         yield return Wait.Seconds(duration);
-        slowShare = null;
-        user?.ResetMovementSpeed();
+        if (user == null) yield break;
+        user.speedFactor = 1f;
+        user.ResetMovementSpeed();
     }
 
     /// <summary>Burning does nothing to a unit: no effect of the game burns.</summary>

@@ -10,7 +10,7 @@ public partial class EnemyV2
     protected override void Update()
     {
         if (!setUp) return;
-        if (type != previousType) moveSpeed = originalMovementSpeed;
+        if (type != previousType) moveSpeed = FullSpeed;
         if (type == Type.Player) return;
 
         bool roam = !(_isChasingPlayer || _isPatrollingToLastPlayerPos || _isPatrollingToSpawn || _isRunningAwayFromPlayer) && !_isAttacking;
@@ -30,7 +30,7 @@ public partial class EnemyV2
                 {
                     _isChasingPlayer = false;
                     sight = false;
-                    moveSpeed = originalMovementSpeed;
+                    moveSpeed = FullSpeed;
                 }
                 else
                 {
@@ -45,7 +45,7 @@ public partial class EnemyV2
         {
             patrol = _wayPointActive && !sight && !flag;
             _isPatrollingToSpawn = patrol;
-            if (!_isMounted) moveSpeed = originalMovementSpeed;
+            if (!_isMounted) moveSpeed = FullSpeed;
         }
 
         _isAttacking = _isTargetNear;

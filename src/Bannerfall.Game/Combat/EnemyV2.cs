@@ -119,6 +119,14 @@ public partial class EnemyV2 : Component, IUnitController
     public bool _decisionReady;
     public bool _canChangeRotation = true;
 
+    /// <summary>
+    /// The share of its speed the unit's status effects leave it (1 when nothing slows it). Every
+    /// time the controller gives the unit its full speed back, it is this share of the original.
+    /// </summary>
+    public float speedFactor = 1f;
+
+    private float FullSpeed => originalMovementSpeed * speedFactor;
+
     /// <summary>Whether <see cref="Start"/> has set the unit up.</summary>
     private bool setUp;
 
@@ -247,11 +255,11 @@ public partial class EnemyV2 : Component, IUnitController
     private void OnDismounted()
     {
         _isMounted = false;
-        moveSpeed = originalMovementSpeed;
+        moveSpeed = FullSpeed;
     }
 
-    /// <summary>Puts the unit's speed back to what it was set up with.</summary>
-    public void ResetMovementSpeed() => moveSpeed = originalMovementSpeed;
+    /// <summary>Puts the unit's speed back to what it was set up with, less what its status effects take.</summary>
+    public void ResetMovementSpeed() => moveSpeed = FullSpeed;
 
     /// <summary>True when the unit has seen its target and faces it within 15 degrees.</summary>
     public bool IsAimingAtPlayer() => _playerInSight && angleToTarget <= 15f;
