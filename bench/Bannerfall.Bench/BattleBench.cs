@@ -26,7 +26,7 @@ namespace Bannerfall.Bench;
 public static class BattleBench
 {
     private const float Dt = 0.02f;
-    private static string lastFrame = "", lastShape = "";
+    private static string lastFrame = "", lastShape = "", lastStages = "", lastIslands = "";
 
     public static int Run(string[] args)
     {
@@ -42,6 +42,8 @@ public static class BattleBench
         Console.WriteLine($"frame_parts: {lastFrame}");
         Console.WriteLine($"physics_phases: {phases}");
         Console.WriteLine(lastShape);
+        Console.WriteLine($"jitter_stages: {lastStages}");
+        Console.WriteLine(lastIslands);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"battle_ms_per_step={median:0.000}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"battle_p99_ms_per_step={p99:0.000}"));
         return 0;
@@ -90,6 +92,8 @@ public static class BattleBench
         var stepPhases = new PhysicsStepTimings[steps];
         var world = host.GetOrAddSystem<PhysicsWorld>();
         var probe = new FramePhaseProbe(host);
+        var stages = new JitterStageProbe(world.Jitter);
+        var islandSizes = new List<int>();
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         int gc0 = GC.CollectionCount(0), gc2 = GC.CollectionCount(2);
         for (int s = 0; s < steps; s++)
@@ -99,8 +103,12 @@ public static class BattleBench
             times[s] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             stepPhases[s] = world.LastStepTimings;
             probe.Collect();
+            stages.Collect();
+            if (s % 50 == 0) islandSizes.Add(LargestIsland(world.Jitter));
         }
         lastFrame = probe.ToString();
+        lastStages = stages.ToString();
+        lastIslands = "largest_island_bodies=" + string.Join(',', islandSizes) + $" islands={world.Jitter.Islands.Count}";
         lastShape = $"bodies={world.BodyCount} joints={world.JointCount} touching_pairs={world.ContactPairCount} " +
                     $"alloc_bytes_per_step={(GC.GetAllocatedBytesForCurrentThread() - alloc0) / steps} " +
                     $"gen0_collections={GC.CollectionCount(0) - gc0} gen2_collections={GC.CollectionCount(2) - gc2}";
@@ -108,6 +116,13 @@ public static class BattleBench
         phases = TriggerBench.PhaseMedians(stepPhases);
         Array.Sort(times);
         return (times[steps / 2], times[Math.Min(steps - 1, (int)MathF.Ceiling(steps * 0.99f) - 1)]);
+    }
+
+    private static int LargestIsland(Jitter2.World jw)
+    {
+        int largest = 0;
+        foreach (var island in jw.Islands) largest = Math.Max(largest, island.Bodies.Count);
+        return largest;
     }
 
     private static TapSpawnManager Army(string name, int count)
