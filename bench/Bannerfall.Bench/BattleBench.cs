@@ -26,6 +26,7 @@ namespace Bannerfall.Bench;
 public static class BattleBench
 {
     private const float Dt = 0.02f;
+    private static int profileTop;
     private static string lastFrame = "", lastShape = "", lastStages = "", lastIslands = "";
 
     public static int Run(string[] args)
@@ -34,6 +35,7 @@ public static class BattleBench
         int count = o.Int("units", 400);
         int seconds = o.Int("seconds", 20);
         int warmup = o.Int("warmup", 2);
+        profileTop = o.Int("profile", 0);
         Simulate(Math.Min(count, 40), 1, 1, out _, out _); // warm the JIT and the worker threads up first
         var (median, p99) = Simulate(count, warmup, seconds, out int fallen, out var phases);
         Console.WriteLine($"units={count}");
@@ -94,6 +96,8 @@ public static class BattleBench
         var probe = new FramePhaseProbe(host);
         var stages = new JitterStageProbe(world.Jitter);
         var islandSizes = new List<int>();
+        ComponentTimings.Reset();
+        ComponentTimings.Enabled = profileTop > 0 && count > 40;
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         int gc0 = GC.CollectionCount(0), gc2 = GC.CollectionCount(2);
         for (int s = 0; s < steps; s++)
@@ -106,6 +110,9 @@ public static class BattleBench
             stages.Collect();
             if (s % 50 == 0) islandSizes.Add(LargestIsland(world.Jitter));
         }
+        if (ComponentTimings.Enabled)
+            foreach (var line in ComponentTimings.Top(profileTop, steps)) Console.WriteLine("component " + line);
+        ComponentTimings.Enabled = false;
         lastFrame = probe.ToString();
         lastStages = stages.ToString();
         lastIslands = "largest_island_bodies=" + string.Join(',', islandSizes) + $" islands={world.Jitter.Islands.Count}";

@@ -166,6 +166,11 @@ internal sealed class Lifecycle
 
     private static void Run(ComponentList list, int which)
     {
+        if (ComponentTimings.Enabled)
+        {
+            RunTimed(list, which);
+            return;
+        }
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
@@ -184,6 +189,31 @@ internal sealed class Lifecycle
             {
                 Log.Exception(e, which switch { 0 => "FixedUpdate", 1 => "Update", _ => "LateUpdate" } + " of " + c);
             }
+        }
+    }
+
+    private static void RunTimed(ComponentList list, int which)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c == null || !c.started || !c.enabledRunning) continue;
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            try
+            {
+                switch (which)
+                {
+                    case 0: c.CallFixedUpdate(); break;
+                    case 1: c.CallUpdate(); break;
+                    default: c.CallLateUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, which switch { 0 => "FixedUpdate", 1 => "Update", _ => "LateUpdate" } + " of " + c);
+            }
+            ComponentTimings.Add(c.GetType(), which, System.Diagnostics.Stopwatch.GetTimestamp() - t0);
         }
     }
 
