@@ -99,7 +99,8 @@ public static class BattleBench
         var stages = new JitterStageProbe(world.Jitter);
         var islandSizes = new List<int>();
         ComponentTimings.Reset();
-        ComponentTimings.Enabled = profileTop > 0 && count > 40;
+        ComponentTimings.Enabled = (profileTop > 0 || slowTop > 0) && count > 40;
+        ComponentTimings.SlowCallMs = slowTop > 0 ? 3.0 : 0.0;
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         int gc0 = GC.CollectionCount(0), gc2 = GC.CollectionCount(2);
         for (int s = 0; s < steps; s++)
@@ -118,7 +119,9 @@ public static class BattleBench
             foreach (int s in Enumerable.Range(0, steps).OrderByDescending(k => times[k]).Take(slowTop))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"slow frame {s}: {times[s]:0.0} ms gc0={gcs[s]} rest={times[s] - probe.Sum(s):0.0} | {probe.Frame(s)} | {stepPhases[s]} | {stages.Step(s)}"));
-        if (ComponentTimings.Enabled)
+        foreach (var (type, call, ms, frame) in ComponentTimings.SlowCalls.OrderByDescending(x => x.ms).Take(slowTop * 3))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"slow call: {type.Name}.{call} {ms:0.0} ms at frame {frame}"));
+        if (profileTop > 0 && ComponentTimings.Enabled)
             foreach (var line in ComponentTimings.Top(profileTop, steps)) Console.WriteLine("component " + line);
         ComponentTimings.Enabled = false;
         if (Environment.GetEnvironmentVariable("BENCH_ISLANDS") == "1") Console.WriteLine(IslandProbe.Describe(world));
