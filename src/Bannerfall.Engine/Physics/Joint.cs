@@ -171,7 +171,8 @@ public abstract class Joint : Component
 
     // ---------------------------------------------------------------- building (called by PhysicsWorld)
 
-    internal bool Involves(RigidBody rb) => ReferenceEquals(connected, rb) || Owner != null && Owner.GetComponent<RigidBody>() == rb;
+    /// <summary>Whether <paramref name="rb"/> is one of the joint's bodies: the connected one, or a body on the joint's own object (a reference check, so a body joining a world of thousands of joints stays cheap).</summary>
+    internal bool Involves(RigidBody rb) => ReferenceEquals(connected, rb) || Owner != null && ReferenceEquals(Owner, rb.Owner);
 
     internal void Build()
     {

@@ -85,7 +85,7 @@ public sealed partial class PhysicsWorld
         rb.handle = null;
         rb.shapesDirty = false;
         rb.world = null;
-        int i = bodies.IndexOf(rb);
+        int i = rb.index >= 0 && rb.index < bodies.Count && ReferenceEquals(bodies[rb.index], rb) ? rb.index : bodies.IndexOf(rb);
         if (i >= 0) bodies.RemoveAt(i);
         for (int k = i; k < bodies.Count; k++) bodies[k].index = k;
         rb.index = -1;
@@ -254,7 +254,8 @@ public sealed partial class PhysicsWorld
             if (created) BuildWaitingJoints(rb);
         }
         dirtyBodies.Clear();
-        if (orderDirty) SortBodies();
+        // The order of the bodies matters only to the step (and to a sync of transforms), which
+        // sort it first: a query made between the removal of bodies and the step need not wait for it.
         if (pendingColliders.Count > 0 || dirtyBodies.Count > 0) FlushStructure();
     }
 

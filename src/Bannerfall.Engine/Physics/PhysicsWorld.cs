@@ -152,6 +152,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         stepIndex++;
         PollColliders();
         FlushStructure();
+        if (orderDirty) SortBodies();
         FlushJoints();
         FlushTreePairs();
         Phase(0);
