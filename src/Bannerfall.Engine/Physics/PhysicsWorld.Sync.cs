@@ -285,7 +285,9 @@ public sealed partial class PhysicsWorld
         var t = rb.tf!;
         if (t.parent != rb.parentSeen || t.root != rb.rootSeen)
         {
-            orderDirty = true;
+            rb.parentSeen = t.parent;
+            rb.rootSeen = t.root;
+            rehomedBodies.Add(rb);
             orderChangedInStep = true;
         }
         if (t.localPosition != rb.syncedLocalPos || t.localRotation != rb.syncedLocalRot)
@@ -333,7 +335,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void ComputePoses(bool parallel)
     {
-        writeInParallel = !orderChangedInStep && !orderDirty;
+        writeInParallel = !orderChangedInStep && rehomedBodies.Count == 0 && joinedBodies.Count == 0;
         if (writeInParallel)
         {
             foreach (var p in warmParents)
@@ -352,9 +354,9 @@ public sealed partial class PhysicsWorld
 
     private int poseStride = 1;
 
-    // Each task takes every stride-th body: bodies are sorted by depth, so the top-level ones (a
-    // unit's mover, whose transform carries the unit's whole skeleton and markers) come first, and
-    // contiguous ranges would leave all of that writing to one thread.
+    // Each task takes every stride-th body: a unit's bodies join together, and contiguous ranges
+    // would leave the writing of a unit's mover (whose transform carries the unit's whole skeleton
+    // and markers) and of its neighbours to one thread.
     private void PosesBatch(Parallel.Batch batch)
     {
         bool direct = writeInParallel;
@@ -402,14 +404,20 @@ public sealed partial class PhysicsWorld
     /// <summary>Writes the poses the parallel pass left, parents first, so each body's record is final when made.</summary>
     private void WriteBack()
     {
-        var list = writeInParallel ? linkedBodies : bodies;
-        for (int i = 0; i < list.Count; i++)
+        if (!writeInParallel)
         {
-            var rb = list[i];
-            if (!rb.writePending) continue;
-            rb.writePending = false;
-            Write(rb, rb.writePos, rb.writeRot);
+            // The lone bodies in any order (none is above or below another body), then the linked ones in theirs.
+            foreach (var rb in bodies)
+                if (rb.isolated) WritePending(rb);
         }
+        foreach (var rb in linkedBodies) WritePending(rb);
+    }
+
+    private static void WritePending(RigidBody rb)
+    {
+        if (!rb.writePending) return;
+        rb.writePending = false;
+        Write(rb, rb.writePos, rb.writeRot);
     }
 
     // ---------------------------------------------------------------- outside the step
@@ -475,7 +483,7 @@ public sealed partial class PhysicsWorld
             if (rb.tf!.Version != rb.syncedVersion) TransformMoved(rb);
         }
         FlushStructure();
-        if (orderDirty) SortBodies();
+        UpdateBodyOrder();
     }
 
     private void Refilter(Collider c)
