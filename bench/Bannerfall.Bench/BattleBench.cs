@@ -124,7 +124,10 @@ public static class BattleBench
         if (profileTop > 0 && ComponentTimings.Enabled)
             foreach (var line in ComponentTimings.Top(profileTop, steps)) Console.WriteLine("component " + line);
         ComponentTimings.Enabled = false;
-        if (Environment.GetEnvironmentVariable("BENCH_ISLANDS") == "1") Console.WriteLine(IslandProbe.Describe(world));
+        if (Environment.GetEnvironmentVariable("BENCH_ISLANDS") == "1") {
+            Console.WriteLine(IslandProbe.Describe(world));
+            Console.WriteLine(IslandProbe.Bodies(world));
+        }
         lastFrame = probe.ToString();
         lastStages = stages.ToString();
         lastIslands = "largest_island_bodies=" + string.Join(',', islandSizes) + $" islands={world.Jitter.Islands.Count}";

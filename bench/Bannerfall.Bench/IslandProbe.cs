@@ -43,5 +43,21 @@ internal static class IslandProbe
         return $"island bodies={largest.Bodies.Count}\n  body_layers: {Top(bodyLayers)}\n  contacts: {Top(contacts)}\n  constraints: {Top(joints)}";
     }
 
+    /// <summary>The bodies in the world by layer and by whether they are awake.</summary>
+    public static string Bodies(PhysicsWorld world)
+    {
+        var counts = new Dictionary<string, int>();
+        foreach (var rb in world.bodies)
+        {
+            var b = rb.handle;
+            if (b == null) continue;
+            string key = Layers.LayerToName(rb.gameObject.layer) + (b.IsActive ? ":awake" : ":asleep") + (rb.isKinematic ? ":kinematic" : "");
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+        var raw = world.Jitter.RawData;
+        return "bodies: " + string.Join(", ", counts.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key}={kv.Value}")) +
+               $" | active contacts={raw.ActiveContacts.Length} constraints={raw.ActiveConstraints.Length} small={raw.ActiveSmallConstraints.Length}";
+    }
+
     private static string LayerOf(JBody b) => b.Tag is Bannerfall.Engine.RigidBody rb ? Layers.LayerToName(rb.gameObject.layer) + ":" + rb.gameObject.name : b.Tag is Collider c ? "static:" + c.gameObject.name : "?";
 }
