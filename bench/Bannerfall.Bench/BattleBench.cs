@@ -26,7 +26,7 @@ namespace Bannerfall.Bench;
 public static class BattleBench
 {
     private const float Dt = 0.02f;
-    private static int profileTop, slowTop;
+    private static int profileTop, slowTop, islandLimit;
     private static string lastFrame = "", lastShape = "", lastStages = "", lastIslands = "";
 
     public static int Run(string[] args)
@@ -37,6 +37,7 @@ public static class BattleBench
         int warmup = o.Int("warmup", 2);
         profileTop = o.Int("profile", 0);
         slowTop = o.Int("slow", 0);
+        islandLimit = o.Int("island-limit", -1); // the world's own when not given; 0 keeps the deterministic solve always
         Simulate(Math.Min(count, 40), 1, 1, out _, out _); // warm the JIT and the worker threads up first
         var (median, p99) = Simulate(count, warmup, seconds, out int fallen, out var phases);
         Console.WriteLine($"units={count}");
@@ -56,6 +57,7 @@ public static class BattleBench
     {
         using var host = new GameHost(seed: 1);
         host.Time.fixedDeltaTime = Dt;
+        if (islandLimit >= 0) host.GetOrAddSystem<PhysicsWorld>().DeterministicIslandLimit = islandLimit;
         var content = GameContent.Load();
         GameLayers.Apply();
         MindLayers.Apply();
@@ -93,11 +95,13 @@ public static class BattleBench
         int steps = (int)(seconds / Dt);
         var times = new double[steps];
         var gcs = new int[steps];
+        var gen2s = new int[steps];
         var stepPhases = new PhysicsStepTimings[steps];
         var world = host.GetOrAddSystem<PhysicsWorld>();
         var probe = new FramePhaseProbe(host);
         var stages = new JitterStageProbe(world.Jitter);
         var islandSizes = new List<int>();
+        int regularSteps = 0;
         ComponentTimings.Reset();
         ComponentTimings.Enabled = (profileTop > 0 || slowTop > 0) && count > 40;
         ComponentTimings.SlowCallMs = slowTop > 0 ? 3.0 : 0.0;
@@ -106,11 +110,13 @@ public static class BattleBench
         for (int s = 0; s < steps; s++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            int gcBefore = GC.CollectionCount(0);
+            int gcBefore = GC.CollectionCount(0), gen2Before = GC.CollectionCount(2);
             host.Tick(Dt);
             times[s] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             gcs[s] = GC.CollectionCount(0) - gcBefore;
+            gen2s[s] = GC.CollectionCount(2) - gen2Before;
             stepPhases[s] = world.LastStepTimings;
+            if (!world.LastStepDeterministic) regularSteps++;
             probe.Collect();
             stages.Collect();
             if (s % 50 == 0) islandSizes.Add(LargestIsland(world.Jitter));
@@ -118,7 +124,7 @@ public static class BattleBench
         if (count > 40)
             foreach (int s in Enumerable.Range(0, steps).OrderByDescending(k => times[k]).Take(slowTop))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"slow frame {s}: {times[s]:0.0} ms gc0={gcs[s]} rest={times[s] - probe.Sum(s):0.0} | {probe.Frame(s)} | {stepPhases[s]} | {stages.Step(s)}"));
+                    $"slow frame {s}: {times[s]:0.0} ms gc0={gcs[s]} gc2={gen2s[s]} rest={times[s] - probe.Sum(s):0.0} | {probe.Frame(s)} | {stepPhases[s]} | {stages.Step(s)}"));
         foreach (var (type, call, ms, frame) in ComponentTimings.SlowCalls.OrderByDescending(x => x.ms).Take(slowTop * 3))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"slow call: {type.Name}.{call} {ms:0.0} ms at frame {frame}"));
         if (profileTop > 0 && ComponentTimings.Enabled)
@@ -130,7 +136,8 @@ public static class BattleBench
         }
         lastFrame = probe.ToString();
         lastStages = stages.ToString();
-        lastIslands = "largest_island_bodies=" + string.Join(',', islandSizes) + $" islands={world.Jitter.Islands.Count}";
+        lastIslands = "largest_island_bodies=" + string.Join(',', islandSizes) + $" islands={world.Jitter.Islands.Count}" +
+                      $" regular_solve_steps={regularSteps}/{steps} upright_living={Upright()}";
         lastShape = $"bodies={world.BodyCount} joints={world.JointCount} touching_pairs={world.ContactPairCount} " +
                     $"alloc_bytes_per_step={(GC.GetAllocatedBytesForCurrentThread() - alloc0) / steps} " +
                     $"gen0_collections={GC.CollectionCount(0) - gc0} gen2_collections={GC.CollectionCount(2) - gc2}";
@@ -138,6 +145,20 @@ public static class BattleBench
         phases = TriggerBench.PhaseMedians(stepPhases);
         Array.Sort(times);
         return (times[steps / 2], times[Math.Min(steps - 1, (int)MathF.Ceiling(steps * 0.99f) - 1)]);
+    }
+
+    /// <summary>Living soldiers standing, of all living soldiers.</summary>
+    private static string Upright()
+    {
+        int up = 0, all = 0;
+        foreach (var body in SceneObject.FindObjectsOfType<SoldierBody>())
+        {
+            var health = body.GetComponent<HealthScript>();
+            if (health == null || health._isdead || body._isLimp) continue;
+            all++;
+            if (body.IsUpright()) up++;
+        }
+        return $"{up}/{all}";
     }
 
     private static int LargestIsland(Jitter2.World jw)
