@@ -165,6 +165,7 @@ public sealed partial class PhysicsWorld
         if (h == null) return;
         var want = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (h.MotionType == want) return;
+        if (want == MotionType.Kinematic) contacts.ForgetArbitersWithoutDynamicSide(h);
         h.MotionType = want;
         if (want == MotionType.Kinematic)
         {

@@ -347,10 +347,17 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         if (breakable.Count == 0) return;
         int substeps = jworld.SubstepCount;
-        var list = breakable.ToArray();
-        foreach (var j in list)
-            if (j.world == this) j.CheckBreak(dt, substeps);
+        // A copy, since a joint that breaks leaves the list (and its callback may change others).
+        breakScratch.AddRange(breakable);
+        try
+        {
+            foreach (var j in breakScratch)
+                if (j.world == this) j.CheckBreak(dt, substeps);
+        }
+        finally { breakScratch.Clear(); }
     }
+
+    private readonly List<Joint> breakScratch = new();
 
     protected internal override void Shutdown()
     {
