@@ -27,7 +27,7 @@ public static class BattleBench
 {
     private const float Dt = 0.02f;
     private static int profileTop, slowTop, islandLimit;
-    private static string lastFrame = "", lastShape = "", lastStages = "", lastIslands = "";
+    private static string lastFrame = "", lastShape = "", lastStages = "", lastIslands = "", lastAlloc = "";
 
     public static int Run(string[] args)
     {
@@ -46,6 +46,7 @@ public static class BattleBench
         Console.WriteLine($"frame_parts: {lastFrame}");
         Console.WriteLine($"physics_phases: {phases}");
         Console.WriteLine(lastShape);
+        Console.WriteLine($"alloc_bytes_by_part: {lastAlloc}");
         Console.WriteLine($"jitter_stages: {lastStages}");
         Console.WriteLine(lastIslands);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"battle_ms_per_step={median:0.000}"));
@@ -135,6 +136,7 @@ public static class BattleBench
             Console.WriteLine(IslandProbe.Bodies(world));
         }
         lastFrame = probe.ToString();
+        lastAlloc = probe.Allocated();
         lastStages = stages.ToString();
         lastIslands = "largest_island_bodies=" + string.Join(',', islandSizes) + $" islands={world.Jitter.Islands.Count}" +
                       $" regular_solve_steps={regularSteps}/{steps} upright_living={Upright()}";
