@@ -30,6 +30,8 @@ internal sealed class TriggerPass
         /// <summary>Instance id of the body, 0 for a static collider.</summary>
         public int Body;
         public int Serial;
+        /// <summary>The collider's trigger groups, and those it ignores.</summary>
+        public ulong Groups, Ignored;
         public byte Layer;
         public ShapeKind Kind;
         public bool IsTrigger;
@@ -207,6 +209,8 @@ internal sealed class TriggerPass
             else e.A = e.B = v.Center;
             e.IsTrigger = c.isTriggerPlaced;
             e.Ignores = c.ignoreCount > 0;
+            e.Groups = c.triggerGroups;
+            e.Ignored = c.ignoredTriggerGroups;
             e.Layer = (byte)c.layerCached;
             e.Body = rb?.InstanceId ?? 0;
             e.Slot = i;
@@ -331,6 +335,7 @@ internal sealed class TriggerPass
         int n = state.nextCount;
         var entries = sorted.AsSpan(from, to - from);
         int self = a.Slot, body = a.Body, layer = a.Layer;
+        ulong groups = a.Groups, ignored = a.Ignored;
         bool sphere = a.Kind == ShapeKind.Sphere;
         Vector3 c = a.A;
         float r = a.Radius;
@@ -343,6 +348,7 @@ internal sealed class TriggerPass
             if (e.IsTrigger && (e.Layer > layer || e.Layer == layer && s < self)) continue;
             if (body == 0 ? e.Body == 0 : body == e.Body) continue; // two static colliders, or the trigger's own body
             if ((mask & (1 << e.Layer)) == 0) continue;
+            if (((e.Groups & ignored) | (e.Ignored & groups)) != 0) continue; // a group one of the two ignores
             bool touch;
             if (sphere && e.Kind == ShapeKind.Sphere)
             {

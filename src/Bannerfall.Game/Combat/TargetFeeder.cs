@@ -30,6 +30,7 @@ public class TargetFeeder : Component, ITargetFeeder
     // Scratch of the scan: entries by their straight distance.
     private int[] order = new int[16];
     private float[] bound = new float[16];
+    private Collider? volume;
 
     /// <summary>Radius of a sphere volume.</summary>
     public int visionDistance
@@ -70,6 +71,21 @@ public class TargetFeeder : Component, ITargetFeeder
 
         UpdateVisionDistance();
         if (raycastEye == null) raycastEye = transform;
+        IgnoreAllies();
+    }
+
+    /// <summary>
+    /// The volume ignores the trigger groups of the teams in <see cref="allyMobID"/>, so the physics
+    /// never reports allied markers to it (the enter check below stays the rule; this only spares
+    /// the calls). Kept up with the list each frame, which others may change.
+    /// </summary>
+    private void IgnoreAllies()
+    {
+        if (volume == null || !Alive(volume)) volume = GetComponent<Collider>();
+        if (volume == null) return;
+        ulong ignored = 0;
+        foreach (int id in allyMobID) ignored |= TargetThis.TeamGroup(id);
+        if (volume.ignoredTriggerGroups != ignored) volume.ignoredTriggerGroups = ignored;
     }
 
     /// <summary>Re-applies <see cref="visionDistance"/> to the volume (a king's is widened to see the whole field).</summary>
@@ -108,6 +124,7 @@ public class TargetFeeder : Component, ITargetFeeder
 
     protected override void Update()
     {
+        IgnoreAllies();
         if (!Alive(target)) target = null;
         if (target == null)
         {
