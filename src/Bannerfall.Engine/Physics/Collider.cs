@@ -54,6 +54,7 @@ public abstract class Collider : Component
     internal int materialVersion = -1;
     internal PhysicsMaterial? materialSeen;
     internal int syncedVersion = int.MinValue;
+    internal int syncedLocalVersion = int.MinValue;
     internal Vector3 syncedLocalPos, syncedLocalScale;
     internal Quaternion syncedLocalRot;
     internal Transform? syncedParent;
