@@ -81,6 +81,30 @@ public class TriggerGroupTests
     }
 
     [Fact]
+    public void Many_groups_at_once_are_each_ignored_or_reported_as_the_masks_say()
+    {
+        using var host = new GameHost(1);
+        var (zone, zoneLog) = Zone("Zone", radius: 6f);
+        zone.ignoredTriggerGroups = Collider.TriggerGroupBit(1) | Collider.TriggerGroupBit(6);
+        // More distinct group masks than the pass keeps sets for, some of them sharing a mask.
+        for (int g = 0; g < 8; g++)
+        {
+            var (v, _) = Visitor("Visitor" + g, trigger: g % 2 == 0, x: -4f + g);
+            v.triggerGroups = Collider.TriggerGroupBit(g) | (g == 7 ? Collider.TriggerGroupBit(1) : 0ul);
+            var (twin, _) = Visitor("Twin" + g, trigger: false, x: -4f + g);
+            twin.transform.position += new Vector3(0f, 0f, 1f);
+            twin.triggerGroups = v.triggerGroups;
+        }
+        var (plain, _) = Visitor("Plain", trigger: false, x: 0f);
+        plain.transform.position += new Vector3(0f, 0f, -1f);
+        host.Steps(2);
+
+        var entered = zoneLog.entries.Where(e => e.StartsWith("TriggerEnter ")).Select(e => e["TriggerEnter ".Length..]).OrderBy(n => n);
+        var expected = new[] { 0, 2, 3, 4, 5 }.SelectMany(g => new[] { "Visitor" + g, "Twin" + g }).Append("Plain").OrderBy(n => n);
+        Assert.Equal(expected, entered);
+    }
+
+    [Fact]
     public void Copies_of_a_template_keep_its_groups()
     {
         using var host = new GameHost(1);
