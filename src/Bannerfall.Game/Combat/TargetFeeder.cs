@@ -31,6 +31,8 @@ public class TargetFeeder : Component, ITargetFeeder
     private int[] order = new int[16];
     private float[] bound = new float[16];
     private Collider? volume;
+    /// <summary>Where <see cref="target"/> was last found in <see cref="enemiesInTrigger"/>: looked at first, the list searched only when it is not there.</summary>
+    private int targetAt = -1;
 
     /// <summary>Radius of a sphere volume.</summary>
     public int visionDistance
@@ -84,7 +86,11 @@ public class TargetFeeder : Component, ITargetFeeder
         if (volume == null || !Alive(volume)) volume = GetComponent<Collider>();
         if (volume == null) return;
         ulong ignored = 0;
-        foreach (int id in allyMobID) ignored |= TargetThis.TeamGroup(id);
+        for (int i = 0; i < allyMobID.Count; i++)
+        {
+            int id = allyMobID[i];
+            if ((uint)id <= 63) ignored |= 1ul << id; // as TargetThis.TeamGroup
+        }
         if (volume.ignoredTriggerGroups != ignored) volume.ignoredTriggerGroups = ignored;
     }
 
@@ -133,7 +139,7 @@ public class TargetFeeder : Component, ITargetFeeder
         }
         if (target == null) return;
 
-        if (target.activeInHierarchy && enemiesInTrigger.Contains(target))
+        if (target.activeInHierarchy && InTrigger(target))
         {
             if (Time.time - lastRaycastTime > raycastCooldown)
             {
@@ -146,6 +152,13 @@ public class TargetFeeder : Component, ITargetFeeder
             if (!target.activeInHierarchy) target = null;
             Retartget();
         }
+    }
+
+    private bool InTrigger(SceneObject o)
+    {
+        if ((uint)targetAt < (uint)enemiesInTrigger.Count && ReferenceEquals(enemiesInTrigger[targetAt], o)) return true;
+        targetAt = enemiesInTrigger.IndexOf(o);
+        return targetAt >= 0;
     }
 
     /// <summary>Looks again: the nearest visible marker in the volume becomes the target, or none.</summary>
