@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld
     {
         var t = c.transform;
         c.syncedVersion = t.Version;
+        c.syncedLocalVersion = t.LocalVersion;
         c.syncedLocalPos = t.localPosition;
         c.syncedLocalRot = t.localRotation;
         c.syncedLocalScale = t.localScale;
@@ -109,6 +110,12 @@ public sealed partial class PhysicsWorld
             if (rb != null)
             {
                 bool direct = t.parent == rb.tf && c.syncedParent == t.parent;
+                if (direct && t.LocalVersion == c.syncedLocalVersion)
+                {
+                    // Only its body moved, which carries it: its place in the body is the same.
+                    c.syncedVersion = t.Version;
+                    continue;
+                }
                 bool same = direct
                     ? t.localPosition == c.syncedLocalPos && t.localRotation == c.syncedLocalRot && t.localScale == c.syncedLocalScale
                     : SamePlaceInBody(c, rb);
@@ -306,7 +313,7 @@ public sealed partial class PhysicsWorld
         {
             // Resized: its shapes are rebuilt before the next step (not inside this one).
             rb.scaleSeen = scale;
-            foreach (var c in rb.colliders) c.syncedVersion = int.MinValue;
+            foreach (var c in rb.colliders) c.syncedVersion = c.syncedLocalVersion = int.MinValue;
             MarkBodyDirty(rb);
         }
         RecordBodySync(rb);
