@@ -93,6 +93,7 @@ public sealed partial class PhysicsWorld
         rb.hasMoveTarget = rb.hasRotateTarget = false;
         rb.pendingForce = rb.pendingAcceleration = rb.pendingTorque = rb.pendingAngularAcceleration = Vector3.Zero;
         structureDirty = true;
+        QueriesChanged();
     }
 
     /// <summary>Marks every registered collider under <paramref name="o"/> to be placed again (a body appeared or left above them).</summary>
@@ -227,6 +228,7 @@ public sealed partial class PhysicsWorld
         if (!structureDirty) return;
         if (stepping) throw new InvalidOperationException("The physics world cannot change during its step.");
         structureDirty = false;
+        QueriesChanged();
         for (int i = 0; i < pendingColliders.Count; i++)
         {
             var c = pendingColliders[i];
@@ -368,6 +370,7 @@ public sealed partial class PhysicsWorld
         bool keep = c.placed && c.isTriggerPlaced && trigger;
         Unplace(c, keepTriggerState: keep);
         colliderLayoutVersion++;
+        QueriesChanged();
         c.layerCached = c.gameObject.layer;
         c.isTriggerPlaced = trigger;
         c.body = owner;
@@ -411,6 +414,7 @@ public sealed partial class PhysicsWorld
         if (!c.placed) return;
         c.placed = false;
         colliderLayoutVersion++;
+        QueriesChanged();
         UpdatePolling(c);
         if (c.body != null)
         {
