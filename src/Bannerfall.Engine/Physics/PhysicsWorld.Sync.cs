@@ -72,6 +72,7 @@ public sealed partial class PhysicsWorld
             if (list[i] is not Collider c || c.world != this || !c.placed || c.layerCached == layer) continue;
             if (stepping) throw new InvalidOperationException("Layers cannot change during the physics step.");
             c.layerCached = layer;
+            QueriesChanged();
             Refilter(c);
             treeRefresh.Add(c);
         }
@@ -458,6 +459,7 @@ public sealed partial class PhysicsWorld
         }
         rb.tf!.SetPositionAndRotation(position, rotation);
         RecordBodySync(rb);
+        QueriesChanged();
     }
 
     /// <summary>Brings a collider's world volume up to date for a query on it alone.</summary>
@@ -465,6 +467,7 @@ public sealed partial class PhysicsWorld
     {
         FlushStructure();
         if (!c.placed) return;
+        if (c.isTriggerPlaced) QueriesChanged(); // queries see the volumes of triggers only
         var rb = c.body;
         if (rb?.handle != null)
         {
@@ -482,6 +485,7 @@ public sealed partial class PhysicsWorld
     internal void SyncTransforms()
     {
         if (stepping) throw new InvalidOperationException("Transforms cannot be synced during the physics step.");
+        QueriesChanged();
         PollColliders();
         FlushStructure();
         for (int i = 0; i < bodies.Count; i++)
