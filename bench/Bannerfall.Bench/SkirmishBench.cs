@@ -44,6 +44,26 @@ public static class SkirmishBench
         var content = GameContent.Load();
         var armoury = MeleeArmoury.Build(content);
         Simulate(content, armoury, Math.Min(count, 40), 3, Arms.All); // warm the JIT and the worker threads up first
+        string only = o.Text("only", "");
+        if (only.Length > 0)
+        {
+            // One arms mode alone, for quick before-and-after comparisons.
+            var arms = only switch
+            {
+                "unarmed" => Arms.None,
+                "melee" => Arms.MeleeOnly,
+                "armed" => Arms.All,
+                _ => throw new ArgumentException($"--only must be unarmed, melee or armed, not \"{only}\".", nameof(args)),
+            };
+            var alone = Simulate(content, armoury, count, seconds, arms);
+            foreach (var line in alone.profile) Console.WriteLine("component " + line);
+            Console.WriteLine($"frame_phases: {alone.phases}");
+            Console.WriteLine($"physics_phases: {alone.physics}");
+            Console.WriteLine($"alloc_bytes_per_frame={alone.allocPerFrame}");
+            if (arms == Arms.All) Console.WriteLine($"alloc_bytes_per_shot={alone.bytesPerShot}");
+            Console.WriteLine(F($"{only}_ms_per_step={alone.medianMs:0.000}"));
+            return 0;
+        }
         var unarmed = Simulate(content, armoury, count, seconds, Arms.None);
         var melee = Simulate(content, armoury, count, seconds, Arms.MeleeOnly);
         var armed = Simulate(content, armoury, count, seconds, Arms.All);
