@@ -171,7 +171,10 @@ public abstract class Joint : Component
 
     // ---------------------------------------------------------------- building (called by PhysicsWorld)
 
-    internal bool Involves(RigidBody rb) => ReferenceEquals(connected, rb) || Owner != null && Owner.GetComponent<RigidBody>() == rb;
+    // The owner's body is looked up only when the body is on the joint's object: a body joining
+    // the world asks every joint, so the usual answer must be cheap.
+    internal bool Involves(RigidBody rb) =>
+        ReferenceEquals(connected, rb) || Owner != null && ReferenceEquals(Owner, rb.Owner) && Owner.GetComponent<RigidBody>() == rb;
 
     internal void Build()
     {

@@ -20,7 +20,14 @@ public sealed partial class PhysicsWorld
         rb.dampingDt = 0f;
         rb.index = bodies.Count;
         bodies.Add(rb);
-        orderDirty = true;
+        // Joining at the top of the hierarchy (a projectile from its pool) usually needs no full
+        // sort: the body waits at the end of the list and SettleOrder puts it in its place.
+        if (orderDirty) { }
+        else if (!rb.orderPending)
+        {
+            rb.orderPending = true;
+            pendingOrder.Add(rb);
+        }
         // The library's body is made in FlushStructure, next to its shapes and its joints'
         // constraints: the library walks them together every step, and keeping them close in
         // memory makes that much faster than making each as its component appears.
@@ -85,11 +92,16 @@ public sealed partial class PhysicsWorld
         rb.handle = null;
         rb.shapesDirty = false;
         rb.world = null;
-        int i = bodies.IndexOf(rb);
-        if (i >= 0) bodies.RemoveAt(i);
-        for (int k = i; k < bodies.Count; k++) bodies[k].index = k;
+        int i = rb.index >= 0 && rb.index < bodies.Count && bodies[rb.index] == rb ? rb.index : bodies.IndexOf(rb);
+        if (i >= 0)
+        {
+            bodies.RemoveAt(i);
+            for (int k = i; k < bodies.Count; k++) bodies[k].index = k;
+        }
         rb.index = -1;
-        orderDirty = true;
+        // The rest stays in order when this body was waiting for its place (it never counted in
+        // the order), or when the last sort found nothing above or below it.
+        if (!rb.orderPending && !(rb.isolated && rb.parentSeen == null)) orderDirty = true;
         rb.hasMoveTarget = rb.hasRotateTarget = false;
         rb.pendingForce = rb.pendingAcceleration = rb.pendingTorque = rb.pendingAngularAcceleration = Vector3.Zero;
         structureDirty = true;
@@ -254,7 +266,7 @@ public sealed partial class PhysicsWorld
             if (created) BuildWaitingJoints(rb);
         }
         dirtyBodies.Clear();
-        if (orderDirty) SortBodies();
+        SettleOrder();
         if (pendingColliders.Count > 0 || dirtyBodies.Count > 0) FlushStructure();
     }
 
@@ -504,6 +516,71 @@ public sealed partial class PhysicsWorld
     private readonly HashSet<Transform> sortSeen = new(ReferenceEqualityComparer.Instance);
     /// <summary>Bodies with another body above or below them in the hierarchy, parents first.</summary>
     private readonly List<RigidBody> linkedBodies = new();
+
+    /// <summary>Bodies that joined since the order was last settled, in joining order; each waits at the end of the list.</summary>
+    private readonly List<RigidBody> pendingOrder = new();
+
+    /// <summary>
+    /// Brings the order of the bodies up to date: bodies that joined at the top of the hierarchy,
+    /// with no body below them, go after the bodies already at the top, where the sort would put
+    /// them; any other change sorts everything again.
+    /// </summary>
+    private void SettleOrder()
+    {
+        for (int i = 0; i < pendingOrder.Count && !orderDirty; i++)
+        {
+            var rb = pendingOrder[i];
+            if (rb.world == this && (rb.tf!.parent != null || HasBodyBelow(rb.tf))) orderDirty = true;
+        }
+        if (orderDirty)
+        {
+            foreach (var rb in pendingOrder) rb.orderPending = false;
+            pendingOrder.Clear();
+            SortBodies();
+            return;
+        }
+        for (int i = 0; i < pendingOrder.Count; i++)
+        {
+            var rb = pendingOrder[i];
+            rb.orderPending = false;
+            if (rb.world == this) PlaceAtTop(rb);
+        }
+        pendingOrder.Clear();
+    }
+
+    /// <summary>Moves a waiting body from the end of the list to just after the bodies at the top.</summary>
+    private void PlaceAtTop(RigidBody rb)
+    {
+        int from = rb.index;
+        bodies.RemoveAt(from);
+        // The settled bodies at the top come first; the ones still waiting are all at the end.
+        int lo = 0, hi = bodies.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            var b = bodies[mid];
+            if (b.depth == 0 && !b.orderPending) lo = mid + 1;
+            else hi = mid;
+        }
+        bodies.Insert(lo, rb);
+        for (int k = Math.Min(lo, from); k < bodies.Count; k++) bodies[k].index = k;
+        rb.depth = 0;
+        rb.parentSeen = null;
+        rb.rootSeen = rb.tf!;
+        rb.isolated = true;
+    }
+
+    private bool HasBodyBelow(Transform t)
+    {
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (c.gameObject.GetComponent<RigidBody>() is { } below && below.world == this) return true;
+            if (HasBodyBelow(c)) return true;
+        }
+        return false;
+    }
 
     /// <summary>
     /// Parents before children, so that writing a parent's pose never moves a child written

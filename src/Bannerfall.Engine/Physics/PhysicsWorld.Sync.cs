@@ -475,7 +475,7 @@ public sealed partial class PhysicsWorld
             if (rb.tf!.Version != rb.syncedVersion) TransformMoved(rb);
         }
         FlushStructure();
-        if (orderDirty) SortBodies();
+        SettleOrder();
     }
 
     private void Refilter(Collider c)
