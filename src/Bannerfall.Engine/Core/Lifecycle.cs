@@ -144,6 +144,18 @@ internal sealed class Lifecycle
         Guard(c, "OnDisable", static x => x.CallOnDisable());
     }
 
+    /// <summary>
+    /// Takes an enabled component out of the Update calls until <see cref="ResumeUpdate"/> (an
+    /// idle particle system); disabling and enabling it again also brings it back.
+    /// </summary>
+    public void SuspendUpdate(Component c) => updateList.Remove(c);
+
+    /// <summary>Puts a suspended component back into the Update calls, from the next pass over them.</summary>
+    public void ResumeUpdate(Component c)
+    {
+        if (c.enabledRunning && !c.IsDestroyed && ComponentTypeInfo.Of(c.GetType()).HasUpdate) updateList.Add(c);
+    }
+
     // ---------------------------------------------------------------- per-frame calls
 
     public void RunPendingStarts()

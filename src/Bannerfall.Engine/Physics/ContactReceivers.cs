@@ -52,7 +52,7 @@ internal static class ContactReceivers
         var flags = ContactCallbacks.None;
         var list = o.Components;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is not Transform) flags |= Of(list[i].GetType());
+            if (list[i] is not Transform) flags |= list[i].ContactFlags;
         return flags;
     }
 
@@ -85,7 +85,7 @@ internal static class ContactReceivers
         {
             var c = list[i];
             if (c is Transform || c.IsDestroyed || !c.enabledRunning) continue;
-            if ((Of(c.GetType()) & which) == 0) continue;
+            if ((c.ContactFlags & which) == 0) continue;
             long t0 = ComponentTimings.Enabled ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             try
             {

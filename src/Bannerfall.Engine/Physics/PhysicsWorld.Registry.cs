@@ -130,6 +130,7 @@ public sealed partial class PhysicsWorld
         rb.hasMoveTarget = rb.hasRotateTarget = false;
         rb.pendingForce = rb.pendingAcceleration = rb.pendingTorque = rb.pendingAngularAcceleration = Vector3.Zero;
         structureDirty = true;
+        QueriesChanged();
     }
 
     /// <summary>Another body of this world on the same object as <paramref name="rb"/> (an object should have one, but nothing forbids two).</summary>
@@ -274,6 +275,7 @@ public sealed partial class PhysicsWorld
         if (!structureDirty) return;
         if (stepping) throw new InvalidOperationException("The physics world cannot change during its step.");
         structureDirty = false;
+        QueriesChanged();
         for (int i = 0; i < pendingColliders.Count; i++)
         {
             var c = pendingColliders[i];
@@ -416,6 +418,7 @@ public sealed partial class PhysicsWorld
         bool keep = c.placed && c.isTriggerPlaced && trigger;
         Unplace(c, keepTriggerState: keep);
         colliderLayoutVersion++;
+        QueriesChanged();
         c.layerCached = c.gameObject.layer;
         c.isTriggerPlaced = trigger;
         c.body = owner;
@@ -459,6 +462,7 @@ public sealed partial class PhysicsWorld
         if (!c.placed) return;
         c.placed = false;
         colliderLayoutVersion++;
+        QueriesChanged();
         UpdatePolling(c);
         if (c.body != null)
         {

@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld
     {
         var t = c.transform;
         c.syncedVersion = t.Version;
+        c.syncedLocalVersion = t.LocalVersion;
         c.syncedLocalPos = t.localPosition;
         c.syncedLocalRot = t.localRotation;
         c.syncedLocalScale = t.localScale;
@@ -71,6 +72,7 @@ public sealed partial class PhysicsWorld
             if (list[i] is not Collider c || c.world != this || !c.placed || c.layerCached == layer) continue;
             if (stepping) throw new InvalidOperationException("Layers cannot change during the physics step.");
             c.layerCached = layer;
+            QueriesChanged();
             Refilter(c);
             treeRefresh.Add(c);
         }
@@ -109,6 +111,12 @@ public sealed partial class PhysicsWorld
             if (rb != null)
             {
                 bool direct = t.parent == rb.tf && c.syncedParent == t.parent;
+                if (direct && t.LocalVersion == c.syncedLocalVersion)
+                {
+                    // Only its body moved, which carries it: its place in the body is the same.
+                    c.syncedVersion = t.Version;
+                    continue;
+                }
                 bool same = direct
                     ? t.localPosition == c.syncedLocalPos && t.localRotation == c.syncedLocalRot && t.localScale == c.syncedLocalScale
                     : SamePlaceInBody(c, rb);
@@ -304,7 +312,7 @@ public sealed partial class PhysicsWorld
         {
             // Resized: its shapes are rebuilt before the next step (not inside this one).
             rb.scaleSeen = scale;
-            foreach (var c in rb.colliders) c.syncedVersion = int.MinValue;
+            foreach (var c in rb.colliders) c.syncedVersion = c.syncedLocalVersion = int.MinValue;
             MarkBodyDirty(rb);
         }
         RecordBodySync(rb);
@@ -449,6 +457,7 @@ public sealed partial class PhysicsWorld
         }
         rb.tf!.SetPositionAndRotation(position, rotation);
         RecordBodySync(rb);
+        QueriesChanged();
     }
 
     /// <summary>Brings a collider's world volume up to date for a query on it alone.</summary>
@@ -456,6 +465,7 @@ public sealed partial class PhysicsWorld
     {
         FlushStructure();
         if (!c.placed) return;
+        if (c.isTriggerPlaced) QueriesChanged(); // queries see the volumes of triggers only
         var rb = c.body;
         if (rb?.handle != null)
         {
@@ -473,6 +483,7 @@ public sealed partial class PhysicsWorld
     internal void SyncTransforms()
     {
         if (stepping) throw new InvalidOperationException("Transforms cannot be synced during the physics step.");
+        QueriesChanged();
         PollColliders();
         FlushStructure();
         for (int i = 0; i < bodies.Count; i++)

@@ -185,6 +185,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
         preparedDt = dt;
         WriteBack();
+        QueriesChanged(); // the step moved what queries see
         Phase(5);
         CheckJointBreaks(dt);
         contacts.AfterStep(stepIndex);
