@@ -27,6 +27,7 @@ public static class BattleBench
 {
     private const float Dt = 0.02f;
     private static int profileTop, slowTop, islandLimit;
+    private static bool describeIslands;
     private static string lastFrame = "", lastShape = "", lastStages = "", lastIslands = "", lastAlloc = "";
 
     public static int Run(string[] args)
@@ -37,6 +38,7 @@ public static class BattleBench
         int warmup = o.Int("warmup", 2);
         profileTop = o.Int("profile", 0);
         slowTop = o.Int("slow", 0);
+        describeIslands = o.Int("islands", 0) > 0; // --islands 1: what holds the largest island together, and the bodies by layer
         islandLimit = o.Int("island-limit", -1); // the world's own when not given; 0 keeps the deterministic solve always
         Simulate(Math.Min(count, 40), 1, 1, out _, out _); // warm the JIT and the worker threads up first
         var (median, p99) = Simulate(count, warmup, seconds, out int fallen, out var phases);
@@ -131,7 +133,8 @@ public static class BattleBench
         if (profileTop > 0 && ComponentTimings.Enabled)
             foreach (var line in ComponentTimings.Top(profileTop, steps)) Console.WriteLine("component " + line);
         ComponentTimings.Enabled = false;
-        if (Environment.GetEnvironmentVariable("BENCH_ISLANDS") == "1") {
+        if (describeIslands && count > 40)
+        {
             Console.WriteLine(IslandProbe.Describe(world));
             Console.WriteLine(IslandProbe.Bodies(world));
         }
