@@ -44,6 +44,14 @@ public sealed class AudioSource : Component
 
     private AudioVoice? main;
     private List<AudioVoice>? oneShots;
+
+    /// <summary>
+    /// Raised when something this source played may have ended: a clip reached its end, or
+    /// Stop, Pause, a new clip, disabling or destroying the source. <see cref="isPlaying"/>
+    /// tells whether anything still plays. Pools use it to learn which sources came free
+    /// without asking each of them.
+    /// </summary>
+    public event Action<AudioSource>? PlaybackMayHaveEnded;
     private double pendingTime;
     internal bool destroyWhenDone;
 
@@ -55,8 +63,12 @@ public sealed class AudioSource : Component
         {
             if (clipValue == value) return;
             clipValue = value;
-            if (main != null) EndVoice(ref main);
             pendingTime = 0;
+            if (main != null)
+            {
+                EndVoice(ref main);
+                PlaybackMayHaveEnded?.Invoke(this);
+            }
         }
     }
 
@@ -181,6 +193,7 @@ public sealed class AudioSource : Component
             oneShots.Clear();
         }
         pendingTime = 0;
+        PlaybackMayHaveEnded?.Invoke(this);
     }
 
     /// <summary>Holds everything this source plays in place; <see cref="UnPause"/> goes on from there.</summary>
@@ -193,6 +206,7 @@ public sealed class AudioSource : Component
         if (main != null) main.paused = value;
         if (oneShots != null)
             foreach (var v in oneShots) v.paused = value;
+        if (value) PlaybackMayHaveEnded?.Invoke(this);
     }
 
     /// <summary>
@@ -238,6 +252,7 @@ public sealed class AudioSource : Component
         else oneShots?.Remove(v);
         if (destroyWhenDone && main == null && (oneShots == null || oneShots.Count == 0) && !IsDestroyed)
             SceneObject.Destroy(gameObject);
+        PlaybackMayHaveEnded?.Invoke(this);
     }
 
     private static void EndVoice(ref AudioVoice? v)

@@ -17,6 +17,9 @@ public class AudioPoolManager : Component
     [ThreadStatic] public static AudioPoolManager? Instance;
     public AudioSource? defaultAudioSourcePrefab;
 
+    // Per pool name: which sources may be free, so a request does not ask every busy source.
+    private readonly Dictionary<string, AudioPoolFreeSet> freeSets = new();
+
     public const float MinRandomPitch = 0.8f;
     public const float MaxRandomPitch = 1.3f;
 
@@ -49,23 +52,37 @@ public class AudioPoolManager : Component
     {
         if (!pooledObjects.TryGetValue(objectName, out var pool)) return null;
         if (!lastUsedIndex.TryGetValue(objectName, out int last)) last = -1;
+        var free = FreeSetOf(objectName, pool);
         int count = pool.Count;
-        for (int i = 0; i < count; i++)
+        if (count > 0)
         {
-            int index = ((last + 1 + i) % count + count) % count;
-            var source = pool[index];
-            if (Alive(source) && !source.isPlaying)
+            // Round robin from the one after the last handed out; sources known to be busy are skipped.
+            int start = ((last + 1) % count + count) % count;
+            for (int index = free.NextCandidate(start); index >= 0; index = free.NextCandidate(start))
             {
-                lastUsedIndex[objectName] = index;
-                return source;
+                var source = pool[index];
+                if (Alive(source) && !source.isPlaying)
+                {
+                    lastUsedIndex[objectName] = index;
+                    return source;
+                }
+                free.MarkBusy(index);
             }
         }
         var template = GetObjectPrefabByName(objectName);
         if (template == null) return null;
         var grown = CreateCopy(template);
         pool.Add(grown);
+        free.Sync(pool);
         lastUsedIndex[objectName] = pool.Count - 1;
         return grown;
+    }
+
+    private AudioPoolFreeSet FreeSetOf(string objectName, List<AudioSource> pool)
+    {
+        if (!freeSets.TryGetValue(objectName, out var free)) freeSets[objectName] = free = new AudioPoolFreeSet();
+        free.Sync(pool);
+        return free;
     }
 
     /// <summary>Plays a clip once: on the basic source as it is, or on a pooled copy moved to the position.</summary>
