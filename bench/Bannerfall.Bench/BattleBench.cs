@@ -131,7 +131,10 @@ public static class BattleBench
         foreach (var (type, call, ms, frame) in ComponentTimings.SlowCalls.OrderByDescending(x => x.ms).Take(slowTop * 3))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"slow call: {type.Name}.{call} {ms:0.0} ms at frame {frame}"));
         if (profileTop > 0 && ComponentTimings.Enabled)
+        {
             foreach (var line in ComponentTimings.Top(profileTop, steps)) Console.WriteLine("component " + line);
+            foreach (var line in ComponentTimings.TopAllocations(profileTop, steps)) Console.WriteLine("component_alloc_bytes " + line);
+        }
         ComponentTimings.Enabled = false;
         if (describeIslands && count > 40)
         {

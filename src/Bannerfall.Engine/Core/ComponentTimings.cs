@@ -12,6 +12,7 @@ public static class ComponentTimings
     [ThreadStatic] private static Dictionary<(Type, int), long>? ticks;
     [ThreadStatic] private static bool enabled;
     [ThreadStatic] private static List<(Type type, string call, double ms, int frame)>? slowCalls;
+    [ThreadStatic] private static Dictionary<(Type, string), long>? allocated;
 
     /// <summary>While timing, any single call at least this long (in milliseconds) is kept in <see cref="SlowCalls"/>; 0 keeps none.</summary>
     [ThreadStatic] public static double SlowCallMs;
@@ -27,7 +28,11 @@ public static class ComponentTimings
         set
         {
             enabled = value;
-            if (value) ticks ??= new Dictionary<(Type, int), long>();
+            if (value)
+            {
+                ticks ??= new Dictionary<(Type, int), long>();
+                allocated ??= new Dictionary<(Type, string), long>();
+            }
         }
     }
 
@@ -36,12 +41,35 @@ public static class ComponentTimings
     {
         ticks?.Clear();
         slowCalls?.Clear();
+        allocated?.Clear();
     }
 
     private static readonly string[] CallNames = { "FixedUpdate", "Update", "LateUpdate" };
 
-    internal static void Add(Type type, int call, long elapsed)
+    /// <summary>Counts managed bytes a timed call allocated on this thread.</summary>
+    internal static void AddAllocated(Type type, string call, long bytes)
     {
+        if (bytes <= 0 || allocated == null) return;
+        allocated.TryGetValue((type, call), out long sum);
+        allocated[(type, call)] = sum + bytes;
+    }
+
+    /// <summary>
+    /// The calls that allocated most as "Type.Call=bytes per frame" (the total divided by
+    /// <paramref name="frames"/>), most first: the component calls and the contact callbacks.
+    /// </summary>
+    public static IReadOnlyList<string> TopAllocations(int count, int frames)
+    {
+        if (allocated == null || frames <= 0) return Array.Empty<string>();
+        return allocated.OrderByDescending(kv => kv.Value).Take(count)
+            .Select(kv => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{kv.Key.Item1.Name}.{kv.Key.Item2}={kv.Value / (double)frames:0}"))
+            .ToList();
+    }
+
+    internal static void Add(Type type, int call, long elapsed, long bytes)
+    {
+        AddAllocated(type, CallNames[call], bytes);
         AddTicks(type, call, elapsed);
         if (IsSlow(elapsed)) NoteSlow(type, CallNames[call], elapsed);
     }

@@ -211,6 +211,7 @@ internal sealed class Lifecycle
         {
             var c = list[i];
             if (c == null || !c.started || !c.enabledRunning) continue;
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
@@ -225,7 +226,8 @@ internal sealed class Lifecycle
             {
                 Log.Exception(e, which switch { 0 => "FixedUpdate", 1 => "Update", _ => "LateUpdate" } + " of " + c);
             }
-            ComponentTimings.Add(c.GetType(), which, System.Diagnostics.Stopwatch.GetTimestamp() - t0);
+            long elapsed = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            ComponentTimings.Add(c.GetType(), which, elapsed, GC.GetAllocatedBytesForCurrentThread() - b0);
         }
     }
 

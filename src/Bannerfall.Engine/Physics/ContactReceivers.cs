@@ -87,6 +87,7 @@ internal static class ContactReceivers
             if (c is Transform || c.IsDestroyed || !c.enabledRunning) continue;
             if ((c.ContactFlags & which) == 0) continue;
             long t0 = ComponentTimings.Enabled ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+            long b0 = t0 != 0 ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try
             {
                 switch (which)
@@ -103,9 +104,23 @@ internal static class ContactReceivers
             {
                 Log.Exception(e, which + " of " + c);
             }
-            if (t0 != 0 && ComponentTimings.IsSlow(System.Diagnostics.Stopwatch.GetTimestamp() - t0))
-                ComponentTimings.NoteSlow(c.GetType(), which.ToString(), System.Diagnostics.Stopwatch.GetTimestamp() - t0);
+            if (t0 != 0)
+            {
+                long elapsed = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+                ComponentTimings.AddAllocated(c.GetType(), ContactCallName(which), GC.GetAllocatedBytesForCurrentThread() - b0);
+                if (ComponentTimings.IsSlow(elapsed)) ComponentTimings.NoteSlow(c.GetType(), ContactCallName(which), elapsed);
+            }
             if (!o.IsRunning) return; // a callback switched the object off
         }
     }
+
+    private static string ContactCallName(ContactCallbacks which) => which switch
+    {
+        ContactCallbacks.CollisionEnter => "CollisionEnter",
+        ContactCallbacks.CollisionStay => "CollisionStay",
+        ContactCallbacks.CollisionExit => "CollisionExit",
+        ContactCallbacks.TriggerEnter => "TriggerEnter",
+        ContactCallbacks.TriggerStay => "TriggerStay",
+        _ => "TriggerExit",
+    };
 }
