@@ -139,6 +139,9 @@ public partial class HealthLinker
         damageEff.Play();
     }
 
+    // A wait only holds its length, so every part's flashes share one.
+    private static readonly Wait HitSplashWait = Wait.Seconds(HitSplashSeconds);
+
     /// <summary>Flashes the part's materials in its hit colour for a moment.</summary>
     public void HitSplashEffect()
     {
@@ -149,7 +152,7 @@ public partial class HealthLinker
 
     private System.Collections.IEnumerator RestoreColours()
     {
-        yield return Wait.Seconds(HitSplashSeconds);
+        yield return HitSplashWait;
         if (meshRenderer == null || !Alive(meshRenderer)) yield break;
         var materials = meshRenderer.materials;
         for (int i = 0; i < materials.Count && i < originalColors.Count; i++) materials[i].color = originalColors[i];

@@ -93,10 +93,25 @@ public partial class HealthLinker
     private void RestartWeakening(float effectDuration, float recoveryDuration)
     {
         if (_isDead && _isProcedurallyAnimated) return; // a limp body stays limp
+        if (weakeningCoroutine is { IsDone: false } && weakeningFrame == Time.frameCount && weakeningEffect == effectDuration
+            && weakeningRecovery == recoveryDuration && configurableJoint != null && Alive(configurableJoint))
+        {
+            // Restarted in the frame it began with the same times (a blast reaching the part and its
+            // neighbours): the running one recovers exactly when a new one would, so it only goes slack again.
+            StoreOriginalSprings();
+            SetSprings(0f, 0f);
+            return;
+        }
         StoreOriginalSprings();
         weakeningCoroutine?.Stop();
         weakeningCoroutine = gameObject.IsRunning ? StartRoutine(ProcedurallyDamaged(effectDuration, recoveryDuration)) : null;
+        weakeningFrame = Time.frameCount;
+        weakeningEffect = effectDuration;
+        weakeningRecovery = recoveryDuration;
     }
+
+    private int weakeningFrame = -1;
+    private float weakeningEffect, weakeningRecovery;
 
     private void StoreOriginalSprings()
     {

@@ -92,6 +92,9 @@ public partial class HealthScript : Component
     public const float UpwardKnockbackShare = 0.7f;
     public const float PullSeconds = 5f;
     private const float SameSpot = 0.00001f;
+    // A wait only holds its length, so every unit's routines share one.
+    private static readonly Wait ExplosionWindowWait = Wait.Seconds(ExplosionWindow);
+    private static readonly Wait KnockbackCooldownWait = Wait.Seconds(KnockbackCooldown);
 
     protected override void Awake()
     {
@@ -101,7 +104,7 @@ public partial class HealthScript : Component
         damageIndicator ??= GetComponent<IDamageIndicator>();
         rb = GetComponent<RigidBody>();
         user = GetComponent<IUnitController>();
-        StartRoutine(ExplosionWindowRoutine());
+        OpenExplosionWindow();
 
         audioPoolManager = AudioPoolManager.Instance;
         if (audioPoolManager != null)
@@ -169,7 +172,7 @@ public partial class HealthScript : Component
     public void ExplosionDamage(int damage, SceneObject? whoDamagedThis)
     {
         if (_damageableExplosion) Damage(damage, whoDamagedThis);
-        if (gameObject.IsRunning) StartRoutine(ExplosionWindowRoutine());
+        if (gameObject.IsRunning) OpenExplosionWindow();
     }
 
     public void IsDeadFromDecapitation(SceneObject? whoDecapitated)
@@ -190,10 +193,28 @@ public partial class HealthScript : Component
         if (credited != null && Alive(credited)) credited.GetComponent<KillCount>()?.AddKills();
     }
 
+    // One blast strikes many parts of the unit in the same frame. Windows opened in one frame all
+    // close together at the same moment, so the first one serves the others: they only close it again.
+    private RoutineHandle? explosionWindow;
+    private int explosionWindowFrame = -1;
+    private RoutineHandle? knockbackCooldown;
+    private int knockbackCooldownFrame = -1;
+
+    private void OpenExplosionWindow()
+    {
+        if (explosionWindow is { IsDone: false } && explosionWindowFrame == Time.frameCount)
+        {
+            _damageableExplosion = false;
+            return;
+        }
+        explosionWindow = StartRoutine(ExplosionWindowRoutine());
+        explosionWindowFrame = Time.frameCount;
+    }
+
     private IEnumerator ExplosionWindowRoutine()
     {
         _damageableExplosion = false;
-        yield return Wait.Seconds(ExplosionWindow);
+        yield return ExplosionWindowWait;
         _damageableExplosion = true;
     }
 
@@ -240,13 +261,19 @@ public partial class HealthScript : Component
             rb.AddForce(up, ForceMode.Impulse);
             rb.AddForce(along, ForceMode.Impulse);
         }
-        StartRoutine(KnockbackCooldownRoutine());
+        if (knockbackCooldown is { IsDone: false } && knockbackCooldownFrame == Time.frameCount)
+        {
+            _receiveKnockbacks = false; // a cooldown begun this frame ends when this one would
+            return;
+        }
+        knockbackCooldown = StartRoutine(KnockbackCooldownRoutine());
+        knockbackCooldownFrame = Time.frameCount;
     }
 
     private IEnumerator KnockbackCooldownRoutine()
     {
         _receiveKnockbacks = false;
-        yield return Wait.Seconds(KnockbackCooldown);
+        yield return KnockbackCooldownWait;
         _receiveKnockbacks = true;
     }
 

@@ -79,6 +79,24 @@ public class HealthScriptTests
         Assert.Equal(50, unit.currentHealth);
     }
 
+    [Fact]
+    public void Strikes_in_later_frames_do_not_stretch_the_window_of_the_first_blast()
+    {
+        using var host = new GameHost(seed: 1);
+        var unit = Unit(health: 100);
+        Wake(host, unit);
+        host.RunFor(0.2f, Dt);
+        unit.ExplosionDamage(10, null);
+        unit.ExplosionDamage(10, null);
+        Assert.Equal(90, unit.currentHealth);
+        host.RunFor(0.06f, Dt);
+        unit.ExplosionDamage(10, null); // inside the window: nothing, yet it opens a window of its own
+        Assert.Equal(90, unit.currentHealth);
+        host.RunFor(0.06f, Dt); // the first blast's window has closed, the later one's not yet
+        unit.ExplosionDamage(10, null);
+        Assert.Equal(80, unit.currentHealth);
+    }
+
     [Theory]
     [InlineData(100)]
     [InlineData(1)]
