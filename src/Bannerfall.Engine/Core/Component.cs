@@ -21,6 +21,22 @@ public abstract class Component : EngineObject
     internal bool startQueued;
     internal int fixedSlot = -1, updateSlot = -1, lateSlot = -1;
     internal List<RoutineHandle>? routines;
+    private ContactCallbacks contactFlags;
+    private bool contactFlagsKnown;
+
+    /// <summary>The contact callbacks this component's type overrides, looked up once per component.</summary>
+    internal ContactCallbacks ContactFlags
+    {
+        get
+        {
+            if (!contactFlagsKnown)
+            {
+                contactFlags = ContactReceivers.Of(GetType());
+                contactFlagsKnown = true;
+            }
+            return contactFlags;
+        }
+    }
 
     public SceneObject gameObject => owner ?? throw new InvalidOperationException("Component is not attached to a scene object.");
     public Transform transform => gameObject.transform;

@@ -11,6 +11,14 @@ public static class ComponentTimings
 {
     [ThreadStatic] private static Dictionary<(Type, int), long>? ticks;
     [ThreadStatic] private static bool enabled;
+    [ThreadStatic] private static List<(Type type, string call, double ms, int frame)>? slowCalls;
+
+    /// <summary>While timing, any single call at least this long (in milliseconds) is kept in <see cref="SlowCalls"/>; 0 keeps none.</summary>
+    [ThreadStatic] public static double SlowCallMs;
+
+    /// <summary>The single calls that took at least <see cref="SlowCallMs"/> since the last reset, as type, call, milliseconds and frame.</summary>
+    public static IReadOnlyList<(Type type, string call, double ms, int frame)> SlowCalls =>
+        (IReadOnlyList<(Type, string, double, int)>?)slowCalls ?? Array.Empty<(Type, string, double, int)>();
 
     /// <summary>Whether the calls on this thread are timed.</summary>
     public static bool Enabled
@@ -24,9 +32,28 @@ public static class ComponentTimings
     }
 
     /// <summary>Forgets every figure gathered so far.</summary>
-    public static void Reset() => ticks?.Clear();
+    public static void Reset()
+    {
+        ticks?.Clear();
+        slowCalls?.Clear();
+    }
+
+    private static readonly string[] CallNames = { "FixedUpdate", "Update", "LateUpdate" };
 
     internal static void Add(Type type, int call, long elapsed)
+    {
+        AddTicks(type, call, elapsed);
+        if (IsSlow(elapsed)) NoteSlow(type, CallNames[call], elapsed);
+    }
+
+    /// <summary>Whether a single call this long is to be kept.</summary>
+    internal static bool IsSlow(long elapsed) => SlowCallMs > 0 && elapsed * 1000.0 / Stopwatch.Frequency >= SlowCallMs;
+
+    /// <summary>Keeps a single slow call (a contact callback, say).</summary>
+    internal static void NoteSlow(Type type, string call, long elapsed) =>
+        (slowCalls ??= new()).Add((type, call, elapsed * 1000.0 / Stopwatch.Frequency, Time.frameCount));
+
+    private static void AddTicks(Type type, int call, long elapsed)
     {
         var t = ticks!;
         t.TryGetValue((type, call), out long sum);
@@ -40,7 +67,7 @@ public static class ComponentTimings
     public static IReadOnlyList<string> Top(int count, int frames)
     {
         if (ticks == null || frames <= 0) return Array.Empty<string>();
-        string[] calls = { "FixedUpdate", "Update", "LateUpdate" };
+        var calls = CallNames;
         return ticks.OrderByDescending(kv => kv.Value).Take(count)
             .Select(kv => string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"{kv.Key.Item1.Name}.{calls[kv.Key.Item2]}={kv.Value * 1000.0 / Stopwatch.Frequency / frames:0.000}"))

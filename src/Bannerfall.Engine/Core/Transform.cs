@@ -24,8 +24,14 @@ public sealed class Transform : Component
     private Matrix4x4 worldInverse = Matrix4x4.Identity;
     private Quaternion worldRot = Quaternion.Identity;
 
+    /// <summary>The physics body registered on this object, kept by the physics world so that it finds the bodies above a body without a component lookup.</summary>
+    internal RigidBody? registeredBody;
+
     /// <summary>Bumped whenever this transform's world pose may have changed.</summary>
     public int Version { get; private set; }
+
+    /// <summary>Bumped when this transform's own local pose, scale or parent is written (not when an ancestor moves).</summary>
+    internal int LocalVersion { get; private set; }
 
     public Transform? parent
     {
@@ -52,19 +58,19 @@ public sealed class Transform : Component
     public Vector3 localPosition
     {
         get => localPos;
-        set { localPos = value; MarkDirty(); }
+        set { localPos = value; Changed(); }
     }
 
     public Quaternion localRotation
     {
         get => localRot;
-        set { localRot = NormalizeSafe(value); MarkDirty(); }
+        set { localRot = NormalizeSafe(value); Changed(); }
     }
 
     public Vector3 localScale
     {
         get => localScl;
-        set { localScl = value; MarkDirty(); }
+        set { localScl = value; Changed(); }
     }
 
     public Vector3 localEulerAngles
@@ -77,7 +83,7 @@ public sealed class Transform : Component
     {
         localPos = position;
         localRot = NormalizeSafe(rotation);
-        MarkDirty();
+        Changed();
     }
 
     // ---------------------------------------------------------------- world values
@@ -88,7 +94,7 @@ public sealed class Transform : Component
         set
         {
             localPos = parentTransform == null ? value : parentTransform.InverseTransformPoint(value);
-            MarkDirty();
+            Changed();
         }
     }
 
@@ -99,7 +105,7 @@ public sealed class Transform : Component
         {
             var v = NormalizeSafe(value);
             localRot = parentTransform == null ? v : NormalizeSafe(Quaternion.Inverse(parentTransform.rotation) * v);
-            MarkDirty();
+            Changed();
         }
     }
 
@@ -133,7 +139,7 @@ public sealed class Transform : Component
             localPos = parentTransform.InverseTransformPoint(worldPosition);
             localRot = NormalizeSafe(Quaternion.Inverse(parentTransform.rotation) * r);
         }
-        MarkDirty();
+        Changed();
     }
 
     /// <summary>The local-to-world matrix (row vectors: world = local * matrix).</summary>
@@ -277,7 +283,7 @@ public sealed class Transform : Component
             }
         }
         worldDirty = false; // force the walk below to reach the whole subtree
-        MarkDirty();
+        Changed();
         gameObject.OnParentChanged(oldParent);
     }
 
@@ -356,6 +362,13 @@ public sealed class Transform : Component
 
     // ---------------------------------------------------------------- cache
 
+    /// <summary>This transform's own pose was written: it and everything below may have moved.</summary>
+    private void Changed()
+    {
+        LocalVersion++;
+        MarkDirty();
+    }
+
     private void MarkDirty()
     {
         if (worldDirty) { Version++; return; }
@@ -410,13 +423,14 @@ public sealed class Transform : Component
         localRot = source.localRot;
         localScl = source.localScl;
         worldDirty = false;
-        MarkDirty();
+        Changed();
     }
 
     internal void DetachForDestroy()
     {
         parentTransform?.children.Remove(this);
         parentTransform = null;
+        LocalVersion++;
     }
 
     // Used when building a copy: attaches without pose conversion or activation work.
@@ -424,6 +438,7 @@ public sealed class Transform : Component
     {
         parentTransform = newParent;
         newParent?.children.Add(this);
+        LocalVersion++;
     }
 }
 

@@ -15,6 +15,8 @@ public abstract class Collider : Component
     [Authored] private bool trigger;
     [Authored] private bool noMass;
     [Authored] private PhysicsMaterial? shared;
+    [Authored] private ulong groups;
+    [Authored] private ulong ignoredGroups;
     private bool ownMaterial;
 
     // ---------------------------------------------------------------- runtime state (owned by PhysicsWorld)
@@ -52,6 +54,7 @@ public abstract class Collider : Component
     internal int materialVersion = -1;
     internal PhysicsMaterial? materialSeen;
     internal int syncedVersion = int.MinValue;
+    internal int syncedLocalVersion = int.MinValue;
     internal Vector3 syncedLocalPos, syncedLocalScale;
     internal Quaternion syncedLocalRot;
     internal Transform? syncedParent;
@@ -102,6 +105,34 @@ public abstract class Collider : Component
             noMass = value;
             ShapeChanged();
         }
+    }
+
+    /// <summary>
+    /// The trigger groups this collider belongs to, one bit per group (bit i is group i, 64 in
+    /// all; none by default). With <see cref="ignoredTriggerGroups"/> they let the trigger pass
+    /// drop pairs before any callback: a trigger pair is never reported while either collider
+    /// ignores a group the other belongs to. Solid contacts and queries do not look at groups.
+    /// A change applies from the next step: two that overlap then exit (or enter) as if they had
+    /// moved apart (or together).
+    /// </summary>
+    public ulong triggerGroups
+    {
+        get => groups;
+        set => groups = value;
+    }
+
+    /// <summary>The trigger groups whose colliders this one never reports or is reported to, one bit per group (see <see cref="triggerGroups"/>).</summary>
+    public ulong ignoredTriggerGroups
+    {
+        get => ignoredGroups;
+        set => ignoredGroups = value;
+    }
+
+    /// <summary>The bit of trigger group <paramref name="group"/> (0 to 63) for <see cref="triggerGroups"/> and <see cref="ignoredTriggerGroups"/>.</summary>
+    public static ulong TriggerGroupBit(int group)
+    {
+        if ((uint)group > 63) throw new ArgumentOutOfRangeException(nameof(group), group, "A trigger group is 0 to 63.");
+        return 1UL << group;
     }
 
     /// <summary>The material this collider shares with others; null means the default (friction 0.6, no bounce).</summary>

@@ -52,7 +52,7 @@ internal static class ContactReceivers
         var flags = ContactCallbacks.None;
         var list = o.Components;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is not Transform) flags |= Of(list[i].GetType());
+            if (list[i] is not Transform) flags |= list[i].ContactFlags;
         return flags;
     }
 
@@ -85,7 +85,8 @@ internal static class ContactReceivers
         {
             var c = list[i];
             if (c is Transform || c.IsDestroyed || !c.enabledRunning) continue;
-            if ((Of(c.GetType()) & which) == 0) continue;
+            if ((c.ContactFlags & which) == 0) continue;
+            long t0 = ComponentTimings.Enabled ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             try
             {
                 switch (which)
@@ -102,6 +103,8 @@ internal static class ContactReceivers
             {
                 Log.Exception(e, which + " of " + c);
             }
+            if (t0 != 0 && ComponentTimings.IsSlow(System.Diagnostics.Stopwatch.GetTimestamp() - t0))
+                ComponentTimings.NoteSlow(c.GetType(), which.ToString(), System.Diagnostics.Stopwatch.GetTimestamp() - t0);
             if (!o.IsRunning) return; // a callback switched the object off
         }
     }

@@ -16,18 +16,13 @@ public sealed partial class PhysicsWorld
         if (rb.world == this) return;
         rb.world = this;
         rb.tf = rb.transform;
+        rb.tf.registeredBody ??= rb;
         rb.comLocal = Vector3.Zero;
         rb.dampingDt = 0f;
         rb.index = bodies.Count;
         bodies.Add(rb);
-        // Joining at the top of the hierarchy (a projectile from its pool) usually needs no full
-        // sort: the body waits at the end of the list and SettleOrder puts it in its place.
-        if (orderDirty) { }
-        else if (!rb.orderPending)
-        {
-            rb.orderPending = true;
-            pendingOrder.Add(rb);
-        }
+        rb.isolated = true; // linked, if it has neighbours, before the next step
+        joinedBodies.Add(rb);
         // The library's body is made in FlushStructure, next to its shapes and its joints'
         // constraints: the library walks them together every step, and keeping them close in
         // memory makes that much faster than making each as its component appears.
@@ -92,19 +87,32 @@ public sealed partial class PhysicsWorld
         rb.handle = null;
         rb.shapesDirty = false;
         rb.world = null;
-        int i = rb.index >= 0 && rb.index < bodies.Count && bodies[rb.index] == rb ? rb.index : bodies.IndexOf(rb);
+        // The order of the list does not matter (the linked bodies keep theirs): the last takes its place.
+        int i = rb.index >= 0 && rb.index < bodies.Count && ReferenceEquals(bodies[rb.index], rb) ? rb.index : bodies.IndexOf(rb);
         if (i >= 0)
         {
-            bodies.RemoveAt(i);
-            for (int k = i; k < bodies.Count; k++) bodies[k].index = k;
+            var last = bodies[^1];
+            bodies[i] = last;
+            last.index = i;
+            bodies.RemoveAt(bodies.Count - 1);
         }
         rb.index = -1;
-        // The rest stays in order when this body was waiting for its place (it never counted in
-        // the order), or when the last sort found nothing above or below it.
-        if (!rb.orderPending && !(rb.isolated && rb.parentSeen == null)) orderDirty = true;
+        Unlink(rb);
+        if (rb.tf != null && ReferenceEquals(rb.tf.registeredBody, rb)) rb.tf.registeredBody = AnotherBodyOn(rb);
+        leftSinceSort++;
         rb.hasMoveTarget = rb.hasRotateTarget = false;
         rb.pendingForce = rb.pendingAcceleration = rb.pendingTorque = rb.pendingAngularAcceleration = Vector3.Zero;
         structureDirty = true;
+        QueriesChanged();
+    }
+
+    /// <summary>Another body of this world on the same object as <paramref name="rb"/> (an object should have one, but nothing forbids two).</summary>
+    private RigidBody? AnotherBodyOn(RigidBody rb)
+    {
+        var list = rb.gameObject.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is RigidBody other && other != rb && other.world == this) return other;
+        return null;
     }
 
     /// <summary>Marks every registered collider under <paramref name="o"/> to be placed again (a body appeared or left above them).</summary>
@@ -239,6 +247,7 @@ public sealed partial class PhysicsWorld
         if (!structureDirty) return;
         if (stepping) throw new InvalidOperationException("The physics world cannot change during its step.");
         structureDirty = false;
+        QueriesChanged();
         for (int i = 0; i < pendingColliders.Count; i++)
         {
             var c = pendingColliders[i];
@@ -266,7 +275,8 @@ public sealed partial class PhysicsWorld
             if (created) BuildWaitingJoints(rb);
         }
         dirtyBodies.Clear();
-        SettleOrder();
+        // The order of the bodies matters only to the step (and to a sync of transforms), which
+        // sort it first: a query made between the removal of bodies and the step need not wait for it.
         if (pendingColliders.Count > 0 || dirtyBodies.Count > 0) FlushStructure();
     }
 
@@ -380,6 +390,7 @@ public sealed partial class PhysicsWorld
         bool keep = c.placed && c.isTriggerPlaced && trigger;
         Unplace(c, keepTriggerState: keep);
         colliderLayoutVersion++;
+        QueriesChanged();
         c.layerCached = c.gameObject.layer;
         c.isTriggerPlaced = trigger;
         c.body = owner;
@@ -423,6 +434,7 @@ public sealed partial class PhysicsWorld
         if (!c.placed) return;
         c.placed = false;
         colliderLayoutVersion++;
+        QueriesChanged();
         UpdatePolling(c);
         if (c.body != null)
         {
@@ -508,129 +520,5 @@ public sealed partial class PhysicsWorld
         if (j.queued) return;
         j.queued = true;
         pendingJoints.Add(j);
-    }
-
-    // ---------------------------------------------------------------- order
-
-    private readonly List<Transform> warmParents = new();
-    private readonly HashSet<Transform> sortSeen = new(ReferenceEqualityComparer.Instance);
-    /// <summary>Bodies with another body above or below them in the hierarchy, parents first.</summary>
-    private readonly List<RigidBody> linkedBodies = new();
-
-    /// <summary>Bodies that joined since the order was last settled, in joining order; each waits at the end of the list.</summary>
-    private readonly List<RigidBody> pendingOrder = new();
-
-    /// <summary>
-    /// Brings the order of the bodies up to date: bodies that joined at the top of the hierarchy,
-    /// with no body below them, go after the bodies already at the top, where the sort would put
-    /// them; any other change sorts everything again.
-    /// </summary>
-    private void SettleOrder()
-    {
-        for (int i = 0; i < pendingOrder.Count && !orderDirty; i++)
-        {
-            var rb = pendingOrder[i];
-            if (rb.world == this && (rb.tf!.parent != null || HasBodyBelow(rb.tf))) orderDirty = true;
-        }
-        if (orderDirty)
-        {
-            foreach (var rb in pendingOrder) rb.orderPending = false;
-            pendingOrder.Clear();
-            SortBodies();
-            return;
-        }
-        for (int i = 0; i < pendingOrder.Count; i++)
-        {
-            var rb = pendingOrder[i];
-            rb.orderPending = false;
-            if (rb.world == this) PlaceAtTop(rb);
-        }
-        pendingOrder.Clear();
-    }
-
-    /// <summary>Moves a waiting body from the end of the list to just after the bodies at the top.</summary>
-    private void PlaceAtTop(RigidBody rb)
-    {
-        int from = rb.index;
-        bodies.RemoveAt(from);
-        // The settled bodies at the top come first; the ones still waiting are all at the end.
-        int lo = 0, hi = bodies.Count;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >> 1;
-            var b = bodies[mid];
-            if (b.depth == 0 && !b.orderPending) lo = mid + 1;
-            else hi = mid;
-        }
-        bodies.Insert(lo, rb);
-        for (int k = Math.Min(lo, from); k < bodies.Count; k++) bodies[k].index = k;
-        rb.depth = 0;
-        rb.parentSeen = null;
-        rb.rootSeen = rb.tf!;
-        rb.isolated = true;
-    }
-
-    private bool HasBodyBelow(Transform t)
-    {
-        var children = t.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var c = children[i];
-            if (c.gameObject.GetComponent<RigidBody>() is { } below && below.world == this) return true;
-            if (HasBodyBelow(c)) return true;
-        }
-        return false;
-    }
-
-    /// <summary>
-    /// Parents before children, so that writing a parent's pose never moves a child written
-    /// before it; and which bodies are alone in their branch of the hierarchy (see ComputePoses).
-    /// </summary>
-    private void SortBodies()
-    {
-        orderDirty = false;
-        foreach (var rb in bodies)
-        {
-            int d = 0;
-            for (var t = rb.tf!.parent; t != null; t = t.parent) d++;
-            rb.depth = d;
-            rb.parentSeen = rb.tf!.parent;
-            rb.rootSeen = rb.tf!.root;
-            rb.isolated = true;
-        }
-        foreach (var rb in bodies)
-        {
-            for (var t = rb.tf!.parent; t != null; t = t.parent)
-            {
-                var above = t.gameObject.GetComponent<RigidBody>();
-                if (above == null || above.world != this) continue;
-                rb.isolated = false;
-                above.isolated = false;
-            }
-        }
-        // Stable by depth: insertion sort keeps the order bodies joined in.
-        for (int i = 1; i < bodies.Count; i++)
-        {
-            var x = bodies[i];
-            int k = i - 1;
-            while (k >= 0 && bodies[k].depth > x.depth)
-            {
-                bodies[k + 1] = bodies[k];
-                k--;
-            }
-            bodies[k + 1] = x;
-        }
-        warmParents.Clear();
-        linkedBodies.Clear();
-        var seen = sortSeen;
-        seen.Clear();
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            rb.index = i;
-            if (!rb.isolated) linkedBodies.Add(rb);
-            else if (rb.tf!.parent is { } p && seen.Add(p)) warmParents.Add(p);
-        }
-        seen.Clear();
     }
 }

@@ -60,8 +60,6 @@ public sealed class RigidBody : Component
     internal bool writePending;
     /// <summary>No body above it or below it: its transform may be written by a worker thread.</summary>
     internal bool isolated;
-    /// <summary>Joined the world since its order of bodies was last settled (it waits at the end of the list).</summary>
-    internal bool orderPending;
     internal bool queuedForces, queuedKinematic;
     internal Transform? rootSeen;
     internal Vector3 writePos;

@@ -30,6 +30,8 @@ internal sealed class TriggerPass
         /// <summary>Instance id of the body, 0 for a static collider.</summary>
         public int Body;
         public int Serial;
+        /// <summary>The collider's trigger groups, and those it ignores.</summary>
+        public ulong Groups, Ignored;
         public byte Layer;
         public ShapeKind Kind;
         public bool IsTrigger;
@@ -44,10 +46,19 @@ internal sealed class TriggerPass
     /// <summary>Half-sizes up to which colliders go into each grid; bigger ones into the list every trigger checks.</summary>
     private static readonly float[] LevelReach = [2f, 16f, 128f];
 
+    /// <summary>Grids and a large list per level make one set; colliders are split into sets by their trigger groups.</summary>
+    private const int Levels = 3, PerSet = Levels + 1;
+    /// <summary>
+    /// Sets for the first few distinct group masks met in a pass, and one last set for all the
+    /// rest: a trigger skips a whole set whose groups it ignores (a detection volume never walks
+    /// its allies), and checks entries one by one only in the mixed set.
+    /// </summary>
+    private const int GroupSets = 4, Sets = GroupSets + 1, Mixed = GroupSets;
+
     private readonly PhysicsWorld world;
     private readonly Action<Parallel.Batch> volumesBatch;
     private readonly Action<Parallel.Batch> queryBatch;
-    private readonly CenterGrid[] levels = [new(), new(), new()];
+    private readonly CenterGrid[] levels = NewGrids();
     private readonly Func<int, Vector2> centerOf;
 
     private Collider?[] slots = Array.Empty<Collider?>();
@@ -61,15 +72,22 @@ internal sealed class TriggerPass
     private bool[] active = new bool[64];
     private ContactCallbacks[] receivers = new ContactCallbacks[64];
     private Entry[] sorted = new Entry[64];
-    /// <summary>Where each level's entries start in <see cref="sorted"/>; the large list comes last.</summary>
-    private readonly int[] levelStart = new int[4];
-    /// <summary>The layers present in each grid (and the large list, last), so that a trigger skips grids it cannot touch.</summary>
-    private readonly int[] levelLayers = new int[4];
-    /// <summary>Per grid (and the large list), the layers of its solid colliders and those of its triggers.</summary>
-    private readonly int[] levelSolidLayers = new int[4];
-    private readonly int[] levelTriggerLayers = new int[4];
-    private int largeStart, largeEnd;
+    /// <summary>
+    /// Where each set's grids' entries start in <see cref="sorted"/>, by set * <see cref="PerSet"/>
+    /// + level; a set's large list comes after its grids, and ends where <see cref="largeEnd"/> says.
+    /// </summary>
+    private readonly int[] levelStart = new int[Sets * PerSet];
+    private readonly int[] largeEnd = new int[Sets];
+    /// <summary>The layers present in each grid and large list, so that a trigger skips those it cannot touch.</summary>
+    private readonly int[] levelLayers = new int[Sets * PerSet];
+    /// <summary>Per grid and large list, the layers of its solid colliders and those of its triggers.</summary>
+    private readonly int[] levelSolidLayers = new int[Sets * PerSet];
+    private readonly int[] levelTriggerLayers = new int[Sets * PerSet];
+    /// <summary>The group mask of each of the first sets this pass (<see cref="setCount"/> of them in use).</summary>
+    private readonly ulong[] setGroups = new ulong[GroupSets];
+    private int setCount;
     private int[] gridOrder = new int[64];
+    private byte[] largeSet = new byte[64];
     /// <summary>The layers any trigger of this pass may overlap; colliders on other layers sit the pass out.</summary>
     private int wantedLayers;
     /// <summary>Whether any collider's side listens to OnTriggerStay this pass.</summary>
@@ -101,6 +119,13 @@ internal sealed class TriggerPass
         };
     }
 
+    private static CenterGrid[] NewGrids()
+    {
+        var grids = new CenterGrid[Sets * Levels];
+        for (int i = 0; i < grids.Length; i++) grids[i] = new CenterGrid();
+        return grids;
+    }
+
     /// <summary>Runs the pass. <paramref name="parallel"/> only inside a multithreaded step, where the library's workers are ours to use.</summary>
     public void Run(bool parallel, Collider?[] slotArray, int slotsUsed, List<Collider> triggers)
     {
@@ -119,6 +144,7 @@ internal sealed class TriggerPass
             receivers = new ContactCallbacks[n];
             sorted = new Entry[n];
             gridOrder = new int[n];
+            largeSet = new byte[n];
             listedVersion = -1; // the fresh arrays start inactive, but list again to be plain about it
         }
 
@@ -207,6 +233,8 @@ internal sealed class TriggerPass
             else e.A = e.B = v.Center;
             e.IsTrigger = c.isTriggerPlaced;
             e.Ignores = c.ignoreCount > 0;
+            e.Groups = c.triggerGroups;
+            e.Ignored = c.ignoredTriggerGroups;
             e.Layer = (byte)c.layerCached;
             e.Body = rb?.InstanceId ?? 0;
             e.Slot = i;
@@ -222,6 +250,7 @@ internal sealed class TriggerPass
         Array.Clear(levelLayers);
         Array.Clear(levelSolidLayers);
         Array.Clear(levelTriggerLayers);
+        setCount = 0;
         int large = 0;
         for (int k = 0; k < candidateCount; k++)
         {
@@ -230,25 +259,47 @@ internal sealed class TriggerPass
             ref readonly var v = ref boxes[i];
             float half = MathF.Max(v.Max.X - v.Min.X, v.Max.Z - v.Min.Z) * 0.5f;
             ref readonly var e = ref bySlot[i];
+            int set = SetOf(e.Groups);
             int level = 0;
-            while (level < LevelReach.Length && !(half <= LevelReach[level])) level++;
-            levelLayers[level] |= 1 << e.Layer;
-            if (e.IsTrigger) levelTriggerLayers[level] |= 1 << e.Layer;
-            else levelSolidLayers[level] |= 1 << e.Layer;
-            if (level < LevelReach.Length) levels[level].Add(i, half);
-            else gridOrder[large++] = i; // parked at the front for now
+            while (level < Levels && !(half <= LevelReach[level])) level++;
+            int at = set * PerSet + level;
+            levelLayers[at] |= 1 << e.Layer;
+            if (e.IsTrigger) levelTriggerLayers[at] |= 1 << e.Layer;
+            else levelSolidLayers[at] |= 1 << e.Layer;
+            if (level < Levels) levels[set * Levels + level].Add(i, half);
+            else
+            {
+                largeSet[large] = (byte)set;
+                gridOrder[large++] = i; // parked at the front for now
+            }
         }
-        // Grid order: each level's items cell by cell, then the large ones, copied flat.
-        int at = 0;
-        for (int l = 0; l < levels.Length; l++)
+        // Grid order: set by set, each level's items cell by cell, then the set's large ones, copied flat.
+        int to = 0;
+        for (int set = 0; set < Sets; set++)
         {
-            levelStart[l] = at;
-            levels[l].Build(centerOf);
-            foreach (int s in levels[l].Items) sorted[at++] = bySlot[s];
+            for (int l = 0; l < Levels; l++)
+            {
+                levelStart[set * PerSet + l] = to;
+                var grid = levels[set * Levels + l];
+                if (grid.Count == 0) continue;
+                grid.Build(centerOf);
+                foreach (int s in grid.Items) sorted[to++] = bySlot[s];
+            }
+            levelStart[set * PerSet + Levels] = to;
+            for (int k = 0; k < large; k++)
+                if (largeSet[k] == set) sorted[to++] = bySlot[gridOrder[k]];
+            largeEnd[set] = to;
         }
-        largeStart = at;
-        for (int k = 0; k < large; k++) sorted[at++] = bySlot[gridOrder[k]];
-        largeEnd = at;
+    }
+
+    /// <summary>The set of colliders with trigger groups <paramref name="groups"/>: one of its own while there are sets left, else the mixed one.</summary>
+    private int SetOf(ulong groups)
+    {
+        for (int s = 0; s < setCount; s++)
+            if (setGroups[s] == groups) return s;
+        if (setCount == GroupSets) return Mixed;
+        setGroups[setCount] = groups;
+        return setCount++;
     }
 
     // ---------------------------------------------------------------- queries
@@ -285,33 +336,41 @@ internal sealed class TriggerPass
             ref readonly var self = ref bySlot[ts];
             ref readonly var box = ref boxes[ts];
             int mask = world.CollisionMaskOf(self.Layer);
-            for (int l = 0; l < levels.Length; l++)
+            bool round = self.Kind == ShapeKind.Sphere;
+            for (int set = 0; set < Sets; set++)
             {
-                var grid = levels[l];
-                if (grid.Count == 0 || !Worth(l, mask, self.Layer)) continue;
-                int basis = levelStart[l];
-                if (!grid.Cells(box.Min, box.Max, out int x0, out int z0, out int x1, out int z1))
+                // A set all of whose colliders are in a group this trigger ignores is not walked.
+                if (set < setCount && (setGroups[set] & self.Ignored) != 0) continue;
+                for (int l = 0; l < Levels; l++)
                 {
-                    Scan(t, self, mask, basis, basis + grid.Count, state);
-                    continue;
+                    var grid = levels[set * Levels + l];
+                    int at = set * PerSet + l;
+                    if (grid.Count == 0 || !Worth(at, mask, self.Layer)) continue;
+                    int basis = levelStart[at];
+                    if (!grid.Cells(box.Min, box.Max, out int x0, out int z0, out int x1, out int z1))
+                    {
+                        Scan(t, self, mask, basis, basis + grid.Count, state);
+                        continue;
+                    }
+                    for (int z = z0; z <= z1; z++)
+                    {
+                        int a = x0, b = x1;
+                        // A sphere reaches a disc of the rows, not the whole square around it.
+                        if (round && !grid.Chord(z, self.A.X, self.A.Z, self.Radius, ref a, ref b)) continue;
+                        var (start, end) = grid.Row(z, a, b);
+                        if (end > start) Scan(t, self, mask, basis + start, basis + end, state);
+                    }
                 }
-                bool round = self.Kind == ShapeKind.Sphere;
-                for (int z = z0; z <= z1; z++)
-                {
-                    int a = x0, b = x1;
-                    // A sphere reaches a disc of the rows, not the whole square around it.
-                    if (round && !grid.Chord(z, self.A.X, self.A.Z, self.Radius, ref a, ref b)) continue;
-                    var (start, end) = grid.Row(z, a, b);
-                    if (end > start) Scan(t, self, mask, basis + start, basis + end, state);
-                }
+                int largeAt = set * PerSet + Levels;
+                int largeStart = levelStart[largeAt];
+                if (largeEnd[set] > largeStart && Worth(largeAt, mask, self.Layer)) Scan(t, self, mask, largeStart, largeEnd[set], state);
             }
-            if (largeEnd > largeStart && Worth(levels.Length, mask, self.Layer)) Scan(t, self, mask, largeStart, largeEnd, state);
         }
         Diff(t, state);
     }
 
     /// <summary>
-    /// Whether grid <paramref name="level"/> holds anything a trigger on <paramref name="layer"/>
+    /// Whether grid or large list <paramref name="level"/> holds anything a trigger on <paramref name="layer"/>
     /// must test: solids on its mask's layers, or triggers whose pairs with it it keeps (those on
     /// its own layer or below). A small marker seen by large detection volumes on a higher layer
     /// so never scans for them: the volumes find it.
@@ -331,6 +390,7 @@ internal sealed class TriggerPass
         int n = state.nextCount;
         var entries = sorted.AsSpan(from, to - from);
         int self = a.Slot, body = a.Body, layer = a.Layer;
+        ulong groups = a.Groups, ignored = a.Ignored;
         bool sphere = a.Kind == ShapeKind.Sphere;
         Vector3 c = a.A;
         float r = a.Radius;
@@ -343,6 +403,7 @@ internal sealed class TriggerPass
             if (e.IsTrigger && (e.Layer > layer || e.Layer == layer && s < self)) continue;
             if (body == 0 ? e.Body == 0 : body == e.Body) continue; // two static colliders, or the trigger's own body
             if ((mask & (1 << e.Layer)) == 0) continue;
+            if (((e.Groups & ignored) | (e.Ignored & groups)) != 0) continue; // a group one of the two ignores
             bool touch;
             if (sphere && e.Kind == ShapeKind.Sphere)
             {

@@ -30,6 +30,9 @@ public class TargetFeeder : Component, ITargetFeeder
     // Scratch of the scan: entries by their straight distance.
     private int[] order = new int[16];
     private float[] bound = new float[16];
+    private Collider? volume;
+    /// <summary>Where <see cref="target"/> was last found in <see cref="enemiesInTrigger"/>: looked at first, the list searched only when it is not there.</summary>
+    private int targetAt = -1;
 
     /// <summary>Radius of a sphere volume.</summary>
     public int visionDistance
@@ -70,6 +73,25 @@ public class TargetFeeder : Component, ITargetFeeder
 
         UpdateVisionDistance();
         if (raycastEye == null) raycastEye = transform;
+        IgnoreAllies();
+    }
+
+    /// <summary>
+    /// The volume ignores the trigger groups of the teams in <see cref="allyMobID"/>, so the physics
+    /// never reports allied markers to it (the enter check below stays the rule; this only spares
+    /// the calls). Kept up with the list each frame, which others may change.
+    /// </summary>
+    private void IgnoreAllies()
+    {
+        if (volume == null || !Alive(volume)) volume = GetComponent<Collider>();
+        if (volume == null) return;
+        ulong ignored = 0;
+        for (int i = 0; i < allyMobID.Count; i++)
+        {
+            int id = allyMobID[i];
+            if ((uint)id <= 63) ignored |= 1ul << id; // as TargetThis.TeamGroup
+        }
+        if (volume.ignoredTriggerGroups != ignored) volume.ignoredTriggerGroups = ignored;
     }
 
     /// <summary>Re-applies <see cref="visionDistance"/> to the volume (a king's is widened to see the whole field).</summary>
@@ -108,6 +130,7 @@ public class TargetFeeder : Component, ITargetFeeder
 
     protected override void Update()
     {
+        IgnoreAllies();
         if (!Alive(target)) target = null;
         if (target == null)
         {
@@ -116,7 +139,7 @@ public class TargetFeeder : Component, ITargetFeeder
         }
         if (target == null) return;
 
-        if (target.activeInHierarchy && enemiesInTrigger.Contains(target))
+        if (target.activeInHierarchy && InTrigger(target))
         {
             if (Time.time - lastRaycastTime > raycastCooldown)
             {
@@ -129,6 +152,13 @@ public class TargetFeeder : Component, ITargetFeeder
             if (!target.activeInHierarchy) target = null;
             Retartget();
         }
+    }
+
+    private bool InTrigger(SceneObject o)
+    {
+        if ((uint)targetAt < (uint)enemiesInTrigger.Count && ReferenceEquals(enemiesInTrigger[targetAt], o)) return true;
+        targetAt = enemiesInTrigger.IndexOf(o);
+        return targetAt >= 0;
     }
 
     /// <summary>Looks again: the nearest visible marker in the volume becomes the target, or none.</summary>

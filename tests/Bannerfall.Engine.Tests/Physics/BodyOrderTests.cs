@@ -1,92 +1,68 @@
 using System.Numerics;
-using Bannerfall.Engine;
 
 namespace Bannerfall.Engine.Tests.Physics;
 
 /// <summary>
-/// The world keeps its bodies parents first and knows which ones have another body above or
-/// below them. Lone bodies at the top (pooled projectiles) join and leave without a full sort,
-/// so after any mix of changes the order must still be what a sort would give.
+/// A body under another body is written after it, whichever way the two came together: else the
+/// parent's write would carry the child's transform away from where the simulation put it.
 /// </summary>
 public class BodyOrderTests
 {
+    public enum Join { ChildBodyAdded, LoneBodyReparented, ParentBodyAdded, AfterManyCameAndWent }
+
     [Theory]
-    [InlineData("lone root on and off")]
-    [InlineData("root with a body below it")]
-    [InlineData("lone root given a parent body")]
-    [InlineData("body added under a lone root")]
-    [InlineData("body with a body below it leaves")]
-    public void The_order_stays_parents_first_with_true_flags(string change)
+    [InlineData(Join.ChildBodyAdded)]
+    [InlineData(Join.LoneBodyReparented)]
+    [InlineData(Join.ParentBodyAdded)]
+    [InlineData(Join.AfterManyCameAndWent)]
+    public void A_body_under_a_moving_body_keeps_its_own_pose(Join how)
     {
-        using var host = new GameHost();
-        PhysicsFixture.Ground();
-        var (parent, parentBody) = PhysicsFixture.Ball(new Vector3(0f, 3f, 0f), name: "Parent");
-        var (child, _) = PhysicsFixture.Ball(new Vector3(0f, 5f, 0f), name: "Child");
-        child.transform.SetParent(parent.transform, true);
-        PhysicsFixture.Ball(new Vector3(3f, 3f, 0f), name: "Alone");
-        var (lone, _) = PhysicsFixture.Ball(new Vector3(6f, 3f, 0f), name: "Lone");
-        host.Steps(2);
-        var world = host.GetSystem<PhysicsWorld>()!;
-        Check(world);
+        using var host = new GameHost(1);
+        var parent = new SceneObject("Parent");
+        parent.AddComponent<SphereCollider>().radius = 0.3f;
+        var child = new SceneObject("Child");
+        child.transform.position = new Vector3(0f, 0f, 1f);
+        child.AddComponent<SphereCollider>().radius = 0.3f;
+        RigidBody? parentBody = how == Join.ParentBodyAdded ? null : Moving(parent, new Vector3(5f, 0f, 0f));
+        RigidBody? childBody = how == Join.ChildBodyAdded ? null : Moving(child, new Vector3(0f, 0f, 3f));
+        if (how != Join.LoneBodyReparented) child.transform.SetParent(parent.transform, true);
+        host.Steps(3);
 
-        for (int round = 0; round < 3; round++)
+        if (how == Join.AfterManyCameAndWent)
         {
-            lone.SetActive(false);
-            host.Steps(1);
-            Check(world);
-            switch (change)
+            // Enough bodies come and go for the world to look at every body again.
+            var crowd = new List<SceneObject>();
+            for (int i = 0; i < 300; i++)
             {
-                case "root with a body below it":
-                    if (round == 0)
-                    {
-                        var (under, _) = PhysicsFixture.Ball(new Vector3(6f, 5f, 0f), name: "Under");
-                        under.transform.SetParent(lone.transform, true);
-                    }
-                    break;
-                case "lone root given a parent body":
-                    if (round == 1) lone.transform.SetParent(parent.transform, true);
-                    break;
-                case "body with a body below it leaves":
-                    // Its child stays in the world and now has no body above it.
-                    if (round == 1) parentBody.enabled = false;
-                    if (round == 2) parentBody.enabled = true;
-                    break;
-                case "body added under a lone root":
-                    if (round == 1)
-                    {
-                        lone.SetActive(true);
-                        var (under, _) = PhysicsFixture.Ball(new Vector3(6f, 5f, 0f), name: "Under");
-                        under.transform.SetParent(lone.transform, true);
-                        host.Steps(1);
-                        Check(world);
-                        lone.SetActive(false);
-                    }
-                    break;
+                var (o, _) = PhysicsFixture.Ball(new Vector3(i * 2f, 20f, 0f), name: "Crowd" + i);
+                crowd.Add(o);
             }
-            lone.SetActive(true);
             host.Steps(1);
-            Check(world);
+            foreach (var o in crowd) SceneObject.Destroy(o);
+            host.Steps(2);
         }
-    }
-
-    private static void Check(PhysicsWorld world)
-    {
-        var bodies = world.bodies;
-        for (int i = 0; i < bodies.Count; i++)
+        switch (how)
         {
-            var rb = bodies[i];
-            Assert.Equal(i, rb.index);
-            Assert.Equal(Depth(rb.transform), rb.depth);
-            if (i > 0) Assert.True(bodies[i - 1].depth <= rb.depth, $"{bodies[i - 1].name} (depth {bodies[i - 1].depth}) before {rb.name} (depth {rb.depth})");
-            bool linked = bodies.Any(o => o != rb && (o.transform.IsChildOf(rb.transform) || rb.transform.IsChildOf(o.transform)));
-            Assert.True(linked != rb.isolated, $"{rb.name}: isolated {rb.isolated}, linked {linked}");
+            case Join.ChildBodyAdded: childBody = Moving(child, new Vector3(0f, 0f, 3f)); break;
+            case Join.LoneBodyReparented: child.transform.SetParent(parent.transform, true); break;
+            case Join.ParentBodyAdded: parentBody = Moving(parent, new Vector3(5f, 0f, 0f)); break;
         }
+        for (int s = 0; s < 5; s++)
+        {
+            host.Steps(1);
+            Assert.True(Vector3.Distance(childBody!.position, child.transform.position) < 1e-4f,
+                $"step {s}: the child's transform {child.transform.position} left its body {childBody.position}");
+            Assert.True(Vector3.Distance(parentBody!.position, parent.transform.position) < 1e-4f);
+        }
+        Assert.True(parent.transform.position.X > 0.3f); // both really moved
+        Assert.True(child.transform.position.Z > 1.2f);
     }
 
-    private static int Depth(Transform t)
+    private static RigidBody Moving(SceneObject o, Vector3 velocity)
     {
-        int d = 0;
-        for (var p = t.parent; p != null; p = p.parent) d++;
-        return d;
+        var rb = o.AddComponent<RigidBody>();
+        rb.useGravity = false;
+        rb.velocity = velocity;
+        return rb;
     }
 }

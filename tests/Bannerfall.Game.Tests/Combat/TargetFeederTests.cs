@@ -29,16 +29,45 @@ public class TargetFeederTests
     [InlineData(2, false)] // the unit's own team
     [InlineData(3, false)] // a team the unit type lists as a built-in ally
     [InlineData(4, true)]
+    [InlineData(70, false)] // teams past the physics' trigger groups are told apart by the enter check alone
+    [InlineData(71, true)]
     public void Collects_only_markers_of_enemy_teams(int markerTeam, bool collected)
     {
         using var host = new GameHost(seed: 1);
-        var unit = Unit("Unit", Still(2, d => d.builtInAllies = new List<int> { 3 }), Vector3.Zero, feeder: true);
+        var unit = Unit("Unit", Still(2, d => d.builtInAllies = new List<int> { 3, 70 }), Vector3.Zero, feeder: true);
         var marker = Enemy("Other", Eye + new Vector3(0f, 0f, 4f), markerTeam);
         Wake(host, unit);
         host.Step(3, Dt);
 
         Assert.Equal(collected, unit.targetFeeder!.enemiesInTrigger.Contains(marker.gameObject));
         Assert.Equal(collected ? marker.gameObject : null, unit.targetFeeder.target);
+    }
+
+    [Fact]
+    public void A_marker_switched_off_and_given_another_team_is_judged_by_that_team_when_it_comes_back()
+    {
+        using var host = new GameHost(seed: 1);
+        var unit = Unit("Unit", Still(2), Vector3.Zero, feeder: true);
+        var marker = Enemy("Other", Eye + new Vector3(0f, 0f, 4f), team: 4);
+        Wake(host, unit);
+        host.Step(3, Dt);
+        var feeder = unit.targetFeeder!;
+        Assert.Contains(marker.gameObject, feeder.enemiesInTrigger);
+
+        // As a controller does at its start: off, new team, on again.
+        marker.gameObject.SetActive(false);
+        marker.mobID = 2;
+        marker.gameObject.SetActive(true);
+        host.Step(3, Dt);
+        Assert.DoesNotContain(marker.gameObject, feeder.enemiesInTrigger);
+        Assert.Null(feeder.target);
+
+        marker.gameObject.SetActive(false);
+        marker.mobID = 5;
+        marker.gameObject.SetActive(true);
+        host.Step(3, Dt);
+        Assert.Equal(new[] { marker.gameObject }, feeder.enemiesInTrigger);
+        Assert.Equal(marker.gameObject, feeder.target);
     }
 
     [Fact]
