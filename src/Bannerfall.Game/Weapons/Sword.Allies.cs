@@ -1,5 +1,4 @@
 using Bannerfall.Engine;
-using Bannerfall.Game.Bodies;
 using Bannerfall.Game.Combat;
 
 namespace Bannerfall.Game.Weapons;
@@ -14,8 +13,6 @@ public partial class Sword
     private readonly List<Collider> bladeVolumes = new(2);
     private int stampedTeam = int.MinValue;
     private int stampedParts = -1;
-    private int stampedPieces = -1;
-    private readonly List<HealthLinker> pieceParts = new();
 
     /// <summary>Shares the wielder's ally list with its target feeder (the same list, so later allies count too).</summary>
     private void CacheAllies()
@@ -63,36 +60,21 @@ public partial class Sword
         }
     }
 
-    /// <summary>
-    /// Puts the colliders of the wielder's body parts, and of the armour and shields it wears, in
-    /// its team's trigger group (again when the team or the parts and pieces change).
-    /// </summary>
+    /// <summary>Puts the colliders of the wielder's body parts in its team's trigger group (again when the team or the parts change).</summary>
     private void StampWielderTeam()
     {
         if (healthScript == null || !Alive(healthScript) || healthScript.user is not EnemyV2 unit) return;
         var parts = healthScript.healthLinker;
-        var pieces = healthScript.weaponsToDetach;
-        if (unit.mobID == stampedTeam && parts.Count == stampedParts && pieces.Count == stampedPieces) return;
+        if (unit.mobID == stampedTeam && parts.Count == stampedParts) return;
         stampedTeam = unit.mobID;
         stampedParts = parts.Count;
-        stampedPieces = pieces.Count;
         ulong group = TargetThis.TeamGroup(unit.mobID);
-        for (int i = 0; i < parts.Count; i++) Stamp(parts[i], group);
-        for (int i = 0; i < pieces.Count; i++)
+        for (int i = 0; i < parts.Count; i++)
         {
-            if (pieces[i] is not DetachWeapon piece || !Alive(piece) || piece.IsDetached) continue;
-            var holder = piece.swordHandleParent ?? piece.gameObject;
-            if (!Alive(holder)) continue;
-            holder.GetComponentsInChildren(pieceParts, includeInactive: true);
-            for (int k = 0; k < pieceParts.Count; k++) Stamp(pieceParts[k], group);
-            pieceParts.Clear();
+            var part = parts[i];
+            if (part == null || !Alive(part) || part.parentHealthScript != healthScript) continue;
+            var c = part.GetComponent<Collider>();
+            if (c != null && !c.isTrigger) c.triggerGroups = group;
         }
-    }
-
-    private void Stamp(HealthLinker? part, ulong group)
-    {
-        if (part == null || !Alive(part) || part.parentHealthScript != healthScript) return;
-        var c = part.GetComponent<Collider>();
-        if (c != null && !c.isTrigger) c.triggerGroups = group;
     }
 }

@@ -275,13 +275,6 @@ public class SwordAllyTests
         var wielder = Unit("Wielder", at: new Vector3(-3f, 0f, 0f));
         var torso = Part(wielder, "WielderTorso");
         torso.gameObject.AddComponent<BoxCollider>();
-        // Worn armour is one of the pieces that drop: it carries the team's group as the body does.
-        var helmet = Part(wielder, "Helmet", kind: HealthLinker.BodyType.Armor);
-        helmet.gameObject.AddComponent<BoxCollider>();
-        var drop = helmet.gameObject.AddComponent<Bannerfall.Game.Bodies.DetachWeapon>();
-        drop.type = Bannerfall.Game.Bodies.DetachWeapon.Type.BodyEquipment;
-        drop.swordHandleParent = helmet.gameObject;
-        wielder.weaponsToDetach.Add(drop);
         var controller = Controller(wielder, 2, 2, 5);
         Wake(host, wielder);
         var sword = Blade(Record(damage: 10), wielder);
@@ -290,7 +283,6 @@ public class SwordAllyTests
         var edge = sword.transform.Find("Edge")!.GetComponent<Collider>()!;
         Assert.Equal(ignores ? TargetThis.TeamGroup(2) | TargetThis.TeamGroup(5) : 0ul, edge.ignoredTriggerGroups);
         Assert.Equal(TargetThis.TeamGroup(2), ColliderOf(torso).triggerGroups);
-        Assert.Equal(TargetThis.TeamGroup(2), ColliderOf(helmet).triggerGroups);
 
         // The groups follow the team and the allies as they change, and a switched-off weapon ignores none.
         controller.mobID = 7;
