@@ -114,13 +114,9 @@ public partial class Sword : Component, IMeleeWeapon, IArmedWeapon, IMeleeTarget
         swordConfigurableJoint = GetComponent<ConfigurableJoint>();
         rb = GetComponent<RigidBody>();
         previousPosition = transform.position;
-        FindBladeVolumes();
     }
 
     protected override void Start() => InitiateStart();
-
-    // A weapon switched off (dropped at its wielder's death) no longer sorts its blade's pairs.
-    protected override void OnDisable() => SetIgnored(0);
 
     protected override void OnDestroy()
     {
@@ -209,7 +205,6 @@ public partial class Sword : Component, IMeleeWeapon, IArmedWeapon, IMeleeTarget
     protected override void Update()
     {
         ExpireCooldowns();
-        KeepAlliesOut();
         if (mechanics == SwordMechanics.Procedural) MeasureForce(Time.deltaTime);
         else if (_alwaysHasForce) _hasForce = true;
     }

@@ -263,37 +263,6 @@ public class SwordAllyTests
         Assert.Equal(spared ? 100 : 90, unit.currentHealth);
     }
 
-    // Allied body parts never reach an enemies-only blade: the wielder's parts carry its team's
-    // trigger group and the blade ignores the allied teams' groups, so the physics drops the pairs.
-    [Theory]
-    [InlineData(Mechanism.EnemiesOnly, true)]
-    [InlineData(Mechanism.Everyone, false)]
-    [InlineData(Mechanism.TargetOnly, false)]
-    public void Blade_volumes_ignore_allied_teams_only_while_wounding_enemies_only(Mechanism mechanism, bool ignores)
-    {
-        using var host = new GameHost(seed: 1);
-        var wielder = Unit("Wielder", at: new Vector3(-3f, 0f, 0f));
-        var torso = Part(wielder, "WielderTorso");
-        torso.gameObject.AddComponent<BoxCollider>();
-        var controller = Controller(wielder, 2, 2, 5);
-        Wake(host, wielder);
-        var sword = Blade(Record(damage: 10), wielder);
-        sword.damageMechanics = mechanism;
-        Wake(host, sword);
-        var edge = sword.transform.Find("Edge")!.GetComponent<Collider>()!;
-        Assert.Equal(ignores ? TargetThis.TeamGroup(2) | TargetThis.TeamGroup(5) : 0ul, edge.ignoredTriggerGroups);
-        Assert.Equal(TargetThis.TeamGroup(2), ColliderOf(torso).triggerGroups);
-
-        // The groups follow the team and the allies as they change, and a switched-off weapon ignores none.
-        controller.mobID = 7;
-        controller.targetFeeder!.allyMobID.Add(7);
-        host.Tick(Dt);
-        Assert.Equal(ignores ? TargetThis.TeamGroup(2) | TargetThis.TeamGroup(5) | TargetThis.TeamGroup(7) : 0ul, edge.ignoredTriggerGroups);
-        Assert.Equal(TargetThis.TeamGroup(7), ColliderOf(torso).triggerGroups);
-        sword.enabled = false;
-        Assert.Equal(0ul, edge.ignoredTriggerGroups);
-    }
-
     [Fact]
     public void An_ally_added_to_the_feeder_later_is_spared_too()
     {
