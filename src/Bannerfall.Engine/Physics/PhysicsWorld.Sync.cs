@@ -457,7 +457,7 @@ public sealed partial class PhysicsWorld
         }
         rb.tf!.SetPositionAndRotation(position, rotation);
         RecordBodySync(rb);
-        QueriesChanged();
+        QueriesChanged(rb);
     }
 
     /// <summary>Brings a collider's world volume up to date for a query on it alone.</summary>
@@ -465,7 +465,7 @@ public sealed partial class PhysicsWorld
     {
         FlushStructure();
         if (!c.placed) return;
-        if (c.isTriggerPlaced) QueriesChanged(); // queries see the volumes of triggers only
+        if (c.isTriggerPlaced) TriggerVolumeChanged(c); // queries see the volumes of triggers only
         var rb = c.body;
         if (rb?.handle != null)
         {

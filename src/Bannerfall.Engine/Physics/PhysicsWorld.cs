@@ -268,6 +268,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private void PrepareJoints(float dt)
     {
+        FollowBones(dt);
         if (dt != preparedDt)
             foreach (var j in joints) QueueJointPrepare(j);
         if (jointsToPrepare.Count == 0) return;
