@@ -26,6 +26,7 @@ namespace Bannerfall.Bench;
 public static class BattleBench
 {
     private const float Dt = 0.02f;
+    private static int profileTop, slowTop;
     private static string lastFrame = "", lastShape = "", lastStages = "", lastIslands = "";
 
     public static int Run(string[] args)
@@ -34,6 +35,8 @@ public static class BattleBench
         int count = o.Int("units", 400);
         int seconds = o.Int("seconds", 20);
         int warmup = o.Int("warmup", 2);
+        profileTop = o.Int("profile", 0);
+        slowTop = o.Int("slow", 0);
         Simulate(Math.Min(count, 40), 1, 1, out _, out _); // warm the JIT and the worker threads up first
         var (median, p99) = Simulate(count, warmup, seconds, out int fallen, out var phases);
         Console.WriteLine($"units={count}");
@@ -89,22 +92,41 @@ public static class BattleBench
         for (int s = 0; s < (int)(warmupSeconds / Dt); s++) host.Tick(Dt);
         int steps = (int)(seconds / Dt);
         var times = new double[steps];
+        var gcs = new int[steps];
         var stepPhases = new PhysicsStepTimings[steps];
         var world = host.GetOrAddSystem<PhysicsWorld>();
         var probe = new FramePhaseProbe(host);
         var stages = new JitterStageProbe(world.Jitter);
         var islandSizes = new List<int>();
+        ComponentTimings.Reset();
+        ComponentTimings.Enabled = (profileTop > 0 || slowTop > 0) && count > 40;
+        ComponentTimings.SlowCallMs = slowTop > 0 ? 3.0 : 0.0;
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         int gc0 = GC.CollectionCount(0), gc2 = GC.CollectionCount(2);
         for (int s = 0; s < steps; s++)
         {
             long t0 = Stopwatch.GetTimestamp();
+            int gcBefore = GC.CollectionCount(0);
             host.Tick(Dt);
             times[s] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            gcs[s] = GC.CollectionCount(0) - gcBefore;
             stepPhases[s] = world.LastStepTimings;
             probe.Collect();
             stages.Collect();
             if (s % 50 == 0) islandSizes.Add(LargestIsland(world.Jitter));
+        }
+        if (count > 40)
+            foreach (int s in Enumerable.Range(0, steps).OrderByDescending(k => times[k]).Take(slowTop))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"slow frame {s}: {times[s]:0.0} ms gc0={gcs[s]} rest={times[s] - probe.Sum(s):0.0} | {probe.Frame(s)} | {stepPhases[s]} | {stages.Step(s)}"));
+        foreach (var (type, call, ms, frame) in ComponentTimings.SlowCalls.OrderByDescending(x => x.ms).Take(slowTop * 3))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"slow call: {type.Name}.{call} {ms:0.0} ms at frame {frame}"));
+        if (profileTop > 0 && ComponentTimings.Enabled)
+            foreach (var line in ComponentTimings.Top(profileTop, steps)) Console.WriteLine("component " + line);
+        ComponentTimings.Enabled = false;
+        if (Environment.GetEnvironmentVariable("BENCH_ISLANDS") == "1") {
+            Console.WriteLine(IslandProbe.Describe(world));
+            Console.WriteLine(IslandProbe.Bodies(world));
         }
         lastFrame = probe.ToString();
         lastStages = stages.ToString();

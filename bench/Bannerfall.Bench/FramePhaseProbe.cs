@@ -34,6 +34,13 @@ public sealed class FramePhaseProbe
         });
     }
 
+    /// <summary>One collected frame's parts, by name.</summary>
+    public string Frame(int index) =>
+        string.Join(' ', Names.Select((n, k) => string.Create(CultureInfo.InvariantCulture, $"{n}={frames[index][k]:0.0}")));
+
+    /// <summary>The collected frame's parts added up (what is left of the frame is outside them: routines and destroys after drawing).</summary>
+    public double Sum(int index) => frames[index].Sum();
+
     public override string ToString()
     {
         var parts = new List<string>();

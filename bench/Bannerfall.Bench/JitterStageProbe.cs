@@ -27,6 +27,18 @@ public sealed class JitterStageProbe(World world)
         steps.Add(row);
     }
 
+    /// <summary>One collected step's stages above a tenth of a millisecond.</summary>
+    public string Step(int index)
+    {
+        var r = steps[index];
+        var parts = new List<string>();
+        for (int i = 0; i < WorldNames.Length; i++)
+            if (r[i] >= 0.1) parts.Add(string.Create(CultureInfo.InvariantCulture, $"{WorldNames[i]}={r[i]:0.0}"));
+        for (int i = 0; i < TreeNames.Length; i++)
+            if (r[WorldNames.Length + i] >= 0.1) parts.Add(string.Create(CultureInfo.InvariantCulture, $"{TreeNames[i]}={r[WorldNames.Length + i]:0.0}"));
+        return string.Join(' ', parts);
+    }
+
     public override string ToString()
     {
         if (steps.Count == 0) return "";

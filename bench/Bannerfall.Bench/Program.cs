@@ -23,7 +23,7 @@ public static class Program
         ["melee"] = ("--count N equipped soldiers in facing pairs swinging at each other; the weapon's own cost of a strike", MeleeBench.Run),
         ["battle"] = ("--units N units of the battle's cards, half per army, spawned at once and fighting; median and 99th percentile", BattleBench.Run),
         ["projectiles"] = ("--count N pooled projectiles in flight over wired soldiers and thin walls; per-shot allocation", ProjectilesBench.Run),
-        ["skirmish"] = ("--units N armed soldiers with minds in the skirmish's squads, half per army, fighting; where the time goes, per-shot allocation", SkirmishBench.Run),
+        ["skirmish"] = ("--units N armed soldiers with minds in the skirmish's squads, half per army, fighting; where the time goes, per-shot allocation (--only unarmed|melee|armed runs one arms mode, --profile N)", SkirmishBench.Run),
     };
 
     public static int Main(string[] args)

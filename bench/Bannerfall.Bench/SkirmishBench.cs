@@ -29,23 +29,51 @@ namespace Bannerfall.Bench;
 public static class SkirmishBench
 {
     private const float Dt = 0.02f;
+    private static int profileTop;
 
     private sealed record Figures(double medianMs, string phases, PhysicsStepTimings physics, long allocPerFrame, int dead, int shots, long bytesPerShot,
-        int poolGrowthWhileMeasured, int projectilesInFlight);
+        int poolGrowthWhileMeasured, int projectilesInFlight, IReadOnlyList<string> profile);
 
     public static int Run(string[] args)
     {
         var o = new BenchOptions(args);
         int count = o.Int("units", 400);
         int seconds = o.Int("seconds", 20);
+        profileTop = o.Int("profile", 0);
         if (count < 2) throw new ArgumentOutOfRangeException(nameof(args), count, "--units must be at least 2 (one per army).");
         var content = GameContent.Load();
         var armoury = MeleeArmoury.Build(content);
         Simulate(content, armoury, Math.Min(count, 40), 3, Arms.All); // warm the JIT and the worker threads up first
+        string only = o.Text("only", "");
+        if (only.Length > 0)
+        {
+            // One arms mode alone, for quick before-and-after comparisons.
+            var arms = only switch
+            {
+                "unarmed" => Arms.None,
+                "melee" => Arms.MeleeOnly,
+                "armed" => Arms.All,
+                _ => throw new ArgumentException($"--only must be unarmed, melee or armed, not \"{only}\".", nameof(args)),
+            };
+            var alone = Simulate(content, armoury, count, seconds, arms);
+            foreach (var line in alone.profile) Console.WriteLine("component " + line);
+            Console.WriteLine($"frame_phases: {alone.phases}");
+            Console.WriteLine($"physics_phases: {alone.physics}");
+            Console.WriteLine($"alloc_bytes_per_frame={alone.allocPerFrame}");
+            if (arms == Arms.All) Console.WriteLine($"alloc_bytes_per_shot={alone.bytesPerShot}");
+            Console.WriteLine(F($"{only}_ms_per_step={alone.medianMs:0.000}"));
+            return 0;
+        }
         var unarmed = Simulate(content, armoury, count, seconds, Arms.None);
         var melee = Simulate(content, armoury, count, seconds, Arms.MeleeOnly);
         var armed = Simulate(content, armoury, count, seconds, Arms.All);
 
+        if (profileTop > 0)
+        {
+            foreach (var line in unarmed.profile) Console.WriteLine("unarmed_component " + line);
+            foreach (var line in melee.profile) Console.WriteLine("melee_only_component " + line);
+            foreach (var line in armed.profile) Console.WriteLine("component " + line);
+        }
         Console.WriteLine($"units={count}");
         Console.WriteLine($"threads={Jitter2.Parallelization.ThreadPool.Instance.ThreadCount}");
         Console.WriteLine($"fallen_in_{seconds}s={armed.dead} (unarmed {unarmed.dead})");
@@ -117,6 +145,8 @@ public static class SkirmishBench
         var flying = new int[steps];
         long before = GC.GetAllocatedBytesForCurrentThread();
         var probe = new FramePhaseProbe(host);
+        ComponentTimings.Reset();
+        ComponentTimings.Enabled = profileTop > 0 && count > 40;
         for (int s = 0; s < steps; s++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -127,12 +157,14 @@ public static class SkirmishBench
             flying[s] = InFlight(pool);
         }
         long allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / steps;
+        var profile = ComponentTimings.Enabled ? ComponentTimings.Top(profileTop, steps) : Array.Empty<string>();
+        ComponentTimings.Enabled = false;
         int dead = referee.Deaths.Count;
         var (shots, bytes, grown) = arms == Arms.All ? ShotBytes(host, pool, launchers) : (0, 0L, 0);
         Array.Sort(times);
         Array.Sort(flying);
         return new Figures(times[steps / 2], probe.ToString(), TriggerBench.PhaseMedians(phases), allocPerFrame, dead, shots, bytes,
-            grown, flying[steps / 2]);
+            grown, flying[steps / 2], profile);
     }
 
     /// <summary>The same soldiers with minds, without launchers, and with their melee loadouts or nothing at all.</summary>

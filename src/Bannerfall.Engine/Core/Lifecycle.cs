@@ -144,6 +144,18 @@ internal sealed class Lifecycle
         Guard(c, "OnDisable", static x => x.CallOnDisable());
     }
 
+    /// <summary>
+    /// Takes an enabled component out of the Update calls until <see cref="ResumeUpdate"/> (an
+    /// idle particle system); disabling and enabling it again also brings it back.
+    /// </summary>
+    public void SuspendUpdate(Component c) => updateList.Remove(c);
+
+    /// <summary>Puts a suspended component back into the Update calls, from the next pass over them.</summary>
+    public void ResumeUpdate(Component c)
+    {
+        if (c.enabledRunning && !c.IsDestroyed && ComponentTypeInfo.Of(c.GetType()).HasUpdate) updateList.Add(c);
+    }
+
     // ---------------------------------------------------------------- per-frame calls
 
     public void RunPendingStarts()
@@ -166,6 +178,11 @@ internal sealed class Lifecycle
 
     private static void Run(ComponentList list, int which)
     {
+        if (ComponentTimings.Enabled)
+        {
+            RunTimed(list, which);
+            return;
+        }
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
@@ -184,6 +201,31 @@ internal sealed class Lifecycle
             {
                 Log.Exception(e, which switch { 0 => "FixedUpdate", 1 => "Update", _ => "LateUpdate" } + " of " + c);
             }
+        }
+    }
+
+    private static void RunTimed(ComponentList list, int which)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c == null || !c.started || !c.enabledRunning) continue;
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            try
+            {
+                switch (which)
+                {
+                    case 0: c.CallFixedUpdate(); break;
+                    case 1: c.CallUpdate(); break;
+                    default: c.CallLateUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, which switch { 0 => "FixedUpdate", 1 => "Update", _ => "LateUpdate" } + " of " + c);
+            }
+            ComponentTimings.Add(c.GetType(), which, System.Diagnostics.Stopwatch.GetTimestamp() - t0);
         }
     }
 

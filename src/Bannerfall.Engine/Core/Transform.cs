@@ -24,6 +24,9 @@ public sealed class Transform : Component
     private Matrix4x4 worldInverse = Matrix4x4.Identity;
     private Quaternion worldRot = Quaternion.Identity;
 
+    /// <summary>The physics body registered on this object, kept by the physics world so that it finds the bodies above a body without a component lookup.</summary>
+    internal RigidBody? registeredBody;
+
     /// <summary>Bumped whenever this transform's world pose may have changed.</summary>
     public int Version { get; private set; }
 

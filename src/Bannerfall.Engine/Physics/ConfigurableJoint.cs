@@ -30,6 +30,8 @@ public sealed class ConfigurableJoint : Joint
     [Authored] private Vector3 targetSpin;
 
     private AngularServo? servo;
+    /// <summary>The ball socket with the drive (or the angle's hold) in one solver entry, when the position is locked.</summary>
+    private SocketServo? socketServo;
     private TwistServo? twistServo;
     /// <summary>
     /// The twist has had a drive of its own: the joint keeps a twist servo from then on (switched
@@ -158,13 +160,15 @@ public sealed class ConfigurableJoint : Joint
         drivesDirty = true;
         RequestPrepare();
         if (!built) return;
-        if (servo == null && NeedsServo()) Rebuild(); // a joint made without drives has no servo yet
-        else if (servo != null && twistServo == null && xDrive != yzDrive)
+        if (!HasDriveServo && NeedsServo()) Rebuild(); // a joint made without drives has no servo yet
+        else if (HasDriveServo && twistServo == null && xDrive != yzDrive)
         {
             separateTwistSeen = true;
             Rebuild(); // the twist needs a drive of its own now
         }
     }
+
+    private bool HasDriveServo => servo != null || socketServo is { IsHold: false };
 
     private bool AllAngularLocked =>
         axm == ConfigurableJointMotion.Locked && aym == ConfigurableJointMotion.Locked && azm == ConfigurableJointMotion.Locked;
@@ -186,10 +190,19 @@ public sealed class ConfigurableJoint : Joint
         var ay = Vector3.Transform(Vector3.UnitY, reference2 * jointRot);
         var az = Vector3.Transform(Vector3.UnitZ, reference2 * jointRot);
 
-        // Position.
+        // Position. A locked position is a ball socket; when the angle is held or driven too, the
+        // socket and the servo are one solver entry, and a twist limit with a round swing limit another.
         int locked = (xm == ConfigurableJointMotion.Locked ? 1 : 0) + (ym == ConfigurableJointMotion.Locked ? 1 : 0) + (zm == ConfigurableJointMotion.Locked ? 1 : 0);
         float l = linearLimitValue.limit;
-        if (locked == 3)
+        bool needsServo = NeedsServo();
+        if (locked == 3 && (AllAngularLocked || needsServo))
+        {
+            socketServo = jitter.CreateConstraint<SocketServo>(b1, b2);
+            socketServo.Initialize(p1, p2, needsServo ? TargetRelative() : b1.Orientation.Conjugate() * b2.Orientation);
+            if (AllAngularLocked) socketServo.Hold();
+            linear.Add(socketServo);
+        }
+        else if (locked == 3)
         {
             var bs = jitter.CreateConstraint<BallSocket>(b1, b2);
             bs.Initialize(p2);
@@ -212,11 +225,14 @@ public sealed class ConfigurableJoint : Joint
         }
 
         // Angle.
-        if (axm == ConfigurableJointMotion.Locked && aym == ConfigurableJointMotion.Locked && azm == ConfigurableJointMotion.Locked)
+        if (AllAngularLocked)
         {
-            var fixedAngle = jitter.CreateConstraint<FixedAngle>(b1, b2);
-            fixedAngle.Initialize();
-            angular.Add(fixedAngle);
+            if (socketServo == null)
+            {
+                var fixedAngle = jitter.CreateConstraint<FixedAngle>(b1, b2);
+                fixedAngle.Initialize();
+                angular.Add(fixedAngle);
+            }
         }
         else if (aym == ConfigurableJointMotion.Locked && azm == ConfigurableJointMotion.Locked)
         {
@@ -226,37 +242,51 @@ public sealed class ConfigurableJoint : Joint
         }
         else
         {
-            if (axm != ConfigurableJointMotion.Free)
+            float y = Swing(aym, yLimit), z = Swing(azm, zLimit);
+            bool swingLimited = aym != ConfigurableJointMotion.Free || azm != ConfigurableJointMotion.Free;
+            bool round = MathF.Abs(y - z) < 1e-3f;
+            if (axm != ConfigurableJointMotion.Free && swingLimited && round)
             {
-                var twist = jitter.CreateConstraint<TwistAngle>(b1, b2);
-                twist.Initialize(ax, ax, axm == ConfigurableJointMotion.Limited ? TwistRange() : AngularLimit.Fixed);
-                angular.Add(twist);
+                var both = jitter.CreateConstraint<TwistConeLimit>(b1, b2);
+                both.Initialize(ax, axm == ConfigurableJointMotion.Limited ? TwistRange() : AngularLimit.Fixed, AngularLimit.FromDegree(0f, y));
+                angular.Add(both);
             }
-            if (aym != ConfigurableJointMotion.Free || azm != ConfigurableJointMotion.Free)
+            else
             {
-                float y = Swing(aym, yLimit), z = Swing(azm, zLimit);
-                if (MathF.Abs(y - z) < 1e-3f)
+                if (axm != ConfigurableJointMotion.Free)
                 {
-                    var cone = jitter.CreateConstraint<ConeLimit>(b1, b2);
-                    cone.Initialize(ax, ax, AngularLimit.FromDegree(0f, y));
-                    angular.Add(cone);
+                    var twist = jitter.CreateConstraint<TwistAngle>(b1, b2);
+                    twist.Initialize(ax, ax, axm == ConfigurableJointMotion.Limited ? TwistRange() : AngularLimit.Fixed);
+                    angular.Add(twist);
                 }
-                else
+                if (swingLimited)
                 {
-                    // Turning about Z tilts X toward Y: that is the swing along the Y direction.
-                    var cone = jitter.CreateConstraint<EllipticalConeLimit>(b1, b2);
-                    cone.Initialize(ax, ay, AngularLimit.FromDegree(0f, z), AngularLimit.FromDegree(0f, y));
-                    angular.Add(cone);
+                    if (round)
+                    {
+                        var cone = jitter.CreateConstraint<ConeLimit>(b1, b2);
+                        cone.Initialize(ax, ax, AngularLimit.FromDegree(0f, y));
+                        angular.Add(cone);
+                    }
+                    else
+                    {
+                        // Turning about Z tilts X toward Y: that is the swing along the Y direction.
+                        var cone = jitter.CreateConstraint<EllipticalConeLimit>(b1, b2);
+                        cone.Initialize(ax, ay, AngularLimit.FromDegree(0f, z), AngularLimit.FromDegree(0f, y));
+                        angular.Add(cone);
+                    }
                 }
             }
         }
 
         // Drives: made once and switched on and off, so that changing them costs nothing. A locked
         // joint has nothing to drive, and a joint without drives gets its servo when one is set.
-        if (NeedsServo())
+        if (needsServo)
         {
-            servo = jitter.CreateConstraint<AngularServo>(b1, b2);
-            servo.Initialize(TargetRelative());
+            if (socketServo == null)
+            {
+                servo = jitter.CreateConstraint<AngularServo>(b1, b2);
+                servo.Initialize(TargetRelative());
+            }
             if (xDrive != yzDrive || separateTwistSeen)
             {
                 separateTwistSeen = true;
@@ -339,6 +369,7 @@ public sealed class ConfigurableJoint : Joint
             if (twistServo != null && twistServo.IsValid) jitter.Remove(twistServo);
         }
         servo = null;
+        socketServo = null; // removed with the linear constraints
         twistServo = null;
         built = false;
         base.Teardown();
@@ -346,7 +377,7 @@ public sealed class ConfigurableJoint : Joint
 
     internal override bool PrepareStep(float dt)
     {
-        if (servo == null) return false;
+        if (!HasDriveServo) return false;
         if (targetSpin != Vector3.Zero)
         {
             float w = targetSpin.Length();
@@ -359,7 +390,8 @@ public sealed class ConfigurableJoint : Joint
             drivesDirty = false;
             preparedDt = dt;
             bool separate = twistServo != null && xDrive != yzDrive;
-            Apply(servo, yzDrive, dt, substeps);
+            if (servo != null) Apply(servo, yzDrive, dt, substeps);
+            else Apply(socketServo!, yzDrive, dt, substeps);
             if (twistServo != null)
             {
                 if (separate) Apply(twistServo, xDrive, dt, substeps);
@@ -384,7 +416,7 @@ public sealed class ConfigurableJoint : Joint
     private void WriteTarget()
     {
         targetDirty = false;
-        ref var d = ref servo!.Data;
+        ref var d = ref servo != null ? ref servo.Data : ref socketServo!.Data.Servo;
         d.TargetRelativeOrientation = TargetRelative();
         d.Hemisphere = 0;
         d.AccumulatedImpulse = Jitter2.LinearMath.JVector.Zero;
@@ -398,7 +430,7 @@ public sealed class ConfigurableJoint : Joint
 
     internal override bool PrepareTargetAlone(float dt)
     {
-        if (servo == null || drivesDirty || dt != preparedDt || targetSpin != Vector3.Zero || !targetDirty) return false;
+        if (!HasDriveServo || drivesDirty || dt != preparedDt || targetSpin != Vector3.Zero || !targetDirty) return false;
         WriteTarget();
         return true;
     }
@@ -434,6 +466,19 @@ public sealed class ConfigurableJoint : Joint
         s.Bias = bias;
         if (s.MaximumTorque != max) s.MaximumTorque = max;
         s.IsEnabled = true;
+    }
+
+    private static void Apply(SocketServo s, in JointDrive d, float dt, int substeps)
+    {
+        if (!DriveMath.Map(d, dt, substeps, out float softness, out float bias, out float max) || !(max > 0f))
+        {
+            s.ServoOff();
+            return;
+        }
+        ref var servoData = ref s.Data.Servo;
+        servoData.Softness = softness;
+        servoData.BiasFactor = bias;
+        servoData.MaximumTorque = max;
     }
 
     private static void Apply(TwistServo s, in JointDrive d, float dt, int substeps)

@@ -86,6 +86,7 @@ internal static class ContactReceivers
             var c = list[i];
             if (c is Transform || c.IsDestroyed || !c.enabledRunning) continue;
             if ((c.ContactFlags & which) == 0) continue;
+            long t0 = ComponentTimings.Enabled ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             try
             {
                 switch (which)
@@ -102,6 +103,8 @@ internal static class ContactReceivers
             {
                 Log.Exception(e, which + " of " + c);
             }
+            if (t0 != 0 && ComponentTimings.IsSlow(System.Diagnostics.Stopwatch.GetTimestamp() - t0))
+                ComponentTimings.NoteSlow(c.GetType(), which.ToString(), System.Diagnostics.Stopwatch.GetTimestamp() - t0);
             if (!o.IsRunning) return; // a callback switched the object off
         }
     }

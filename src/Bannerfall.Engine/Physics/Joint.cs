@@ -171,7 +171,8 @@ public abstract class Joint : Component
 
     // ---------------------------------------------------------------- building (called by PhysicsWorld)
 
-    internal bool Involves(RigidBody rb) => ReferenceEquals(connected, rb) || Owner != null && Owner.GetComponent<RigidBody>() == rb;
+    /// <summary>Whether <paramref name="rb"/> is one of the joint's bodies: the connected one, or a body on the joint's own object (a reference check, so a body joining a world of thousands of joints stays cheap).</summary>
+    internal bool Involves(RigidBody rb) => ReferenceEquals(connected, rb) || Owner != null && ReferenceEquals(Owner, rb.Owner);
 
     internal void Build()
     {
@@ -322,9 +323,25 @@ public abstract class Joint : Component
         float h = dt / Math.Max(substeps, 1);
         var f = Vector3.Zero;
         float fSq = 0f;
-        foreach (var c in linear) Impulse(c, ref f, ref fSq);
         var t = Vector3.Zero;
         float tSq = 0f;
+        foreach (var c in linear)
+        {
+            if (c is SocketServo ss)
+            {
+                // The socket is the linear part; a held angle counts as torque, a drive does not.
+                Vector3 sv = ss.SocketImpulse;
+                f += sv;
+                fSq += sv.LengthSquared();
+                if (ss.IsHold)
+                {
+                    Vector3 hv = ss.ServoImpulse;
+                    t += hv;
+                    tSq += hv.LengthSquared();
+                }
+            }
+            else Impulse(c, ref f, ref fSq);
+        }
         foreach (var c in angular) Impulse(c, ref t, ref tSq);
         // The library reports the impulse on body 1; this body (body 2) gets the opposite.
         lastForce = -f / h;
@@ -357,6 +374,7 @@ public abstract class Joint : Component
             case TwistAngle w: v = Vector3.Zero; s = w.Impulse * w.Impulse; break;
             case ConeLimit k: v = Vector3.Zero; s = k.Impulse * k.Impulse; break;
             case EllipticalConeLimit e: v = Vector3.Zero; s = e.Impulse * e.Impulse; break;
+            case TwistConeLimit tc: v = Vector3.Zero; s = tc.ImpulseSquared; break;
             default: return;
         }
         sum += v;

@@ -9,7 +9,7 @@ namespace Bannerfall.Engine;
 /// <see cref="queriesHitTriggers"/>). They see colliders where the last physics step (or
 /// <see cref="SyncTransforms"/>) left them. A ray that starts inside a collider does not hit it.
 /// </summary>
-public static class Physics
+public static partial class Physics
 {
     public const int IgnoreRaycastLayer = 1 << 2;
     public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;

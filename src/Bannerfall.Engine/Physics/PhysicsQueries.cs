@@ -10,10 +10,10 @@ namespace Bannerfall.Engine;
 /// library's tree, triggers through their world volumes. Queries see colliders where the last
 /// physics step (or <see cref="Physics.SyncTransforms"/>) left them. Main thread only.
 /// </summary>
-internal sealed class PhysicsQueries
+internal sealed partial class PhysicsQueries
 {
     private readonly PhysicsWorld world;
-    private readonly DynamicTree.RayCastFilterPre rayPre;
+    private readonly RayFilter mainRayFilter = new();
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
     private readonly DynamicTree.SweepCastFilterPost sweepPost;
@@ -24,7 +24,6 @@ internal sealed class PhysicsQueries
     public PhysicsQueries(PhysicsWorld world)
     {
         this.world = world;
-        rayPre = proxy => proxy is IColliderShape s && Accepts(s.Collider);
         rayPost = result => result.Lambda > 0f;
         sweepPre = proxy => proxy is IColliderShape s && Accepts(s.Collider);
         sweepPost = result => result.Lambda > 0f;
@@ -50,26 +49,35 @@ internal sealed class PhysicsQueries
     public bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, int layerMask, QueryTriggerInteraction q, out RaycastHit hit)
     {
         world.FlushStructure();
+        var filter = mainRayFilter;
+        filter.mask = layerMask;
+        return CastRay(filter, origin, dir, maxDistance, WithTriggers(q), out hit);
+    }
+
+    /// <summary>
+    /// The nearest hit of one ray (direction of length 1) with the layer mask in <paramref name="filter"/>;
+    /// reads the world only, so rays with filters of their own can be cast at once on several threads.
+    /// </summary>
+    private bool CastRay(RayFilter filter, Vector3 origin, Vector3 dir, float maxDistance, bool triggers, out RaycastHit hit)
+    {
         hit = default;
-        mask = layerMask;
         bool found = false;
         float best = maxDistance;
         var tree = world.Jitter.DynamicTree;
         bool got = float.IsPositiveInfinity(maxDistance)
-            ? tree.RayCast(origin, dir, rayPre, rayPost, out var proxy, out JVector n, out float lambda)
-            : tree.RayCast(origin, dir, maxDistance, rayPre, rayPost, out proxy, out n, out lambda);
+            ? tree.RayCast(origin, dir, filter.pre, rayPost, out var proxy, out JVector n, out float lambda)
+            : tree.RayCast(origin, dir, maxDistance, filter.pre, rayPost, out proxy, out n, out lambda);
         if (got && proxy is IColliderShape s && lambda <= best)
         {
             best = lambda;
             hit = new RaycastHit { point = origin + dir * lambda, normal = SafeNormal(n, dir), distance = lambda, collider = s.Collider };
             found = true;
         }
-        bool triggers = WithTriggers(q);
         if (triggers)
         {
             foreach (var t in world.triggers)
             {
-                if (!AcceptsTrigger(t, triggers)) continue;
+                if (!filter.Accepts(t)) continue;
                 if (!RayHitsBox(t.volume, origin, dir, best)) continue;
                 if (VolumeMath.RayCast(t.volume, origin, dir, best, out float d, out var tn) && d <= best)
                 {

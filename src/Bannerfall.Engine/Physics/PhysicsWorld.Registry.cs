@@ -16,11 +16,13 @@ public sealed partial class PhysicsWorld
         if (rb.world == this) return;
         rb.world = this;
         rb.tf = rb.transform;
+        rb.tf.registeredBody ??= rb;
         rb.comLocal = Vector3.Zero;
         rb.dampingDt = 0f;
         rb.index = bodies.Count;
         bodies.Add(rb);
-        orderDirty = true;
+        rb.isolated = true; // linked, if it has neighbours, before the next step
+        joinedBodies.Add(rb);
         // The library's body is made in FlushStructure, next to its shapes and its joints'
         // constraints: the library walks them together every step, and keeping them close in
         // memory makes that much faster than making each as its component appears.
@@ -85,14 +87,32 @@ public sealed partial class PhysicsWorld
         rb.handle = null;
         rb.shapesDirty = false;
         rb.world = null;
-        int i = bodies.IndexOf(rb);
-        if (i >= 0) bodies.RemoveAt(i);
-        for (int k = i; k < bodies.Count; k++) bodies[k].index = k;
+        // The order of the list does not matter (the linked bodies keep theirs): the last takes its place.
+        int i = rb.index >= 0 && rb.index < bodies.Count && ReferenceEquals(bodies[rb.index], rb) ? rb.index : bodies.IndexOf(rb);
+        if (i >= 0)
+        {
+            var last = bodies[^1];
+            bodies[i] = last;
+            last.index = i;
+            bodies.RemoveAt(bodies.Count - 1);
+        }
         rb.index = -1;
-        orderDirty = true;
+        Unlink(rb);
+        if (rb.tf != null && ReferenceEquals(rb.tf.registeredBody, rb)) rb.tf.registeredBody = AnotherBodyOn(rb);
+        leftSinceSort++;
         rb.hasMoveTarget = rb.hasRotateTarget = false;
         rb.pendingForce = rb.pendingAcceleration = rb.pendingTorque = rb.pendingAngularAcceleration = Vector3.Zero;
         structureDirty = true;
+        QueriesChanged();
+    }
+
+    /// <summary>Another body of this world on the same object as <paramref name="rb"/> (an object should have one, but nothing forbids two).</summary>
+    private RigidBody? AnotherBodyOn(RigidBody rb)
+    {
+        var list = rb.gameObject.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is RigidBody other && other != rb && other.world == this) return other;
+        return null;
     }
 
     /// <summary>Marks every registered collider under <paramref name="o"/> to be placed again (a body appeared or left above them).</summary>
@@ -227,6 +247,7 @@ public sealed partial class PhysicsWorld
         if (!structureDirty) return;
         if (stepping) throw new InvalidOperationException("The physics world cannot change during its step.");
         structureDirty = false;
+        QueriesChanged();
         for (int i = 0; i < pendingColliders.Count; i++)
         {
             var c = pendingColliders[i];
@@ -254,7 +275,8 @@ public sealed partial class PhysicsWorld
             if (created) BuildWaitingJoints(rb);
         }
         dirtyBodies.Clear();
-        if (orderDirty) SortBodies();
+        // The order of the bodies matters only to the step (and to a sync of transforms), which
+        // sort it first: a query made between the removal of bodies and the step need not wait for it.
         if (pendingColliders.Count > 0 || dirtyBodies.Count > 0) FlushStructure();
     }
 
@@ -368,6 +390,7 @@ public sealed partial class PhysicsWorld
         bool keep = c.placed && c.isTriggerPlaced && trigger;
         Unplace(c, keepTriggerState: keep);
         colliderLayoutVersion++;
+        QueriesChanged();
         c.layerCached = c.gameObject.layer;
         c.isTriggerPlaced = trigger;
         c.body = owner;
@@ -411,6 +434,7 @@ public sealed partial class PhysicsWorld
         if (!c.placed) return;
         c.placed = false;
         colliderLayoutVersion++;
+        QueriesChanged();
         UpdatePolling(c);
         if (c.body != null)
         {
@@ -496,64 +520,5 @@ public sealed partial class PhysicsWorld
         if (j.queued) return;
         j.queued = true;
         pendingJoints.Add(j);
-    }
-
-    // ---------------------------------------------------------------- order
-
-    private readonly List<Transform> warmParents = new();
-    private readonly HashSet<Transform> sortSeen = new(ReferenceEqualityComparer.Instance);
-    /// <summary>Bodies with another body above or below them in the hierarchy, parents first.</summary>
-    private readonly List<RigidBody> linkedBodies = new();
-
-    /// <summary>
-    /// Parents before children, so that writing a parent's pose never moves a child written
-    /// before it; and which bodies are alone in their branch of the hierarchy (see ComputePoses).
-    /// </summary>
-    private void SortBodies()
-    {
-        orderDirty = false;
-        foreach (var rb in bodies)
-        {
-            int d = 0;
-            for (var t = rb.tf!.parent; t != null; t = t.parent) d++;
-            rb.depth = d;
-            rb.parentSeen = rb.tf!.parent;
-            rb.rootSeen = rb.tf!.root;
-            rb.isolated = true;
-        }
-        foreach (var rb in bodies)
-        {
-            for (var t = rb.tf!.parent; t != null; t = t.parent)
-            {
-                var above = t.gameObject.GetComponent<RigidBody>();
-                if (above == null || above.world != this) continue;
-                rb.isolated = false;
-                above.isolated = false;
-            }
-        }
-        // Stable by depth: insertion sort keeps the order bodies joined in.
-        for (int i = 1; i < bodies.Count; i++)
-        {
-            var x = bodies[i];
-            int k = i - 1;
-            while (k >= 0 && bodies[k].depth > x.depth)
-            {
-                bodies[k + 1] = bodies[k];
-                k--;
-            }
-            bodies[k + 1] = x;
-        }
-        warmParents.Clear();
-        linkedBodies.Clear();
-        var seen = sortSeen;
-        seen.Clear();
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            rb.index = i;
-            if (!rb.isolated) linkedBodies.Add(rb);
-            else if (rb.tf!.parent is { } p && seen.Add(p)) warmParents.Add(p);
-        }
-        seen.Clear();
     }
 }

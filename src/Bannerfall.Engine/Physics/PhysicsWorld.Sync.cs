@@ -72,6 +72,7 @@ public sealed partial class PhysicsWorld
             if (list[i] is not Collider c || c.world != this || !c.placed || c.layerCached == layer) continue;
             if (stepping) throw new InvalidOperationException("Layers cannot change during the physics step.");
             c.layerCached = layer;
+            QueriesChanged();
             Refilter(c);
             treeRefresh.Add(c);
         }
@@ -292,7 +293,9 @@ public sealed partial class PhysicsWorld
         var t = rb.tf!;
         if (t.parent != rb.parentSeen || t.root != rb.rootSeen)
         {
-            orderDirty = true;
+            rb.parentSeen = t.parent;
+            rb.rootSeen = t.root;
+            rehomedBodies.Add(rb);
             orderChangedInStep = true;
         }
         if (t.localPosition != rb.syncedLocalPos || t.localRotation != rb.syncedLocalRot)
@@ -340,7 +343,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void ComputePoses(bool parallel)
     {
-        writeInParallel = !orderChangedInStep && !orderDirty;
+        writeInParallel = !orderChangedInStep && rehomedBodies.Count == 0 && joinedBodies.Count == 0;
         if (writeInParallel)
         {
             foreach (var p in warmParents)
@@ -359,9 +362,9 @@ public sealed partial class PhysicsWorld
 
     private int poseStride = 1;
 
-    // Each task takes every stride-th body: bodies are sorted by depth, so the top-level ones (a
-    // unit's mover, whose transform carries the unit's whole skeleton and markers) come first, and
-    // contiguous ranges would leave all of that writing to one thread.
+    // Each task takes every stride-th body: a unit's bodies join together, and contiguous ranges
+    // would leave the writing of a unit's mover (whose transform carries the unit's whole skeleton
+    // and markers) and of its neighbours to one thread.
     private void PosesBatch(Parallel.Batch batch)
     {
         bool direct = writeInParallel;
@@ -409,14 +412,20 @@ public sealed partial class PhysicsWorld
     /// <summary>Writes the poses the parallel pass left, parents first, so each body's record is final when made.</summary>
     private void WriteBack()
     {
-        var list = writeInParallel ? linkedBodies : bodies;
-        for (int i = 0; i < list.Count; i++)
+        if (!writeInParallel)
         {
-            var rb = list[i];
-            if (!rb.writePending) continue;
-            rb.writePending = false;
-            Write(rb, rb.writePos, rb.writeRot);
+            // The lone bodies in any order (none is above or below another body), then the linked ones in theirs.
+            foreach (var rb in bodies)
+                if (rb.isolated) WritePending(rb);
         }
+        foreach (var rb in linkedBodies) WritePending(rb);
+    }
+
+    private static void WritePending(RigidBody rb)
+    {
+        if (!rb.writePending) return;
+        rb.writePending = false;
+        Write(rb, rb.writePos, rb.writeRot);
     }
 
     // ---------------------------------------------------------------- outside the step
@@ -450,6 +459,7 @@ public sealed partial class PhysicsWorld
         }
         rb.tf!.SetPositionAndRotation(position, rotation);
         RecordBodySync(rb);
+        QueriesChanged();
     }
 
     /// <summary>Brings a collider's world volume up to date for a query on it alone.</summary>
@@ -457,6 +467,7 @@ public sealed partial class PhysicsWorld
     {
         FlushStructure();
         if (!c.placed) return;
+        if (c.isTriggerPlaced) QueriesChanged(); // queries see the volumes of triggers only
         var rb = c.body;
         if (rb?.handle != null)
         {
@@ -474,6 +485,7 @@ public sealed partial class PhysicsWorld
     internal void SyncTransforms()
     {
         if (stepping) throw new InvalidOperationException("Transforms cannot be synced during the physics step.");
+        QueriesChanged();
         PollColliders();
         FlushStructure();
         for (int i = 0; i < bodies.Count; i++)
@@ -482,7 +494,7 @@ public sealed partial class PhysicsWorld
             if (rb.tf!.Version != rb.syncedVersion) TransformMoved(rb);
         }
         FlushStructure();
-        if (orderDirty) SortBodies();
+        UpdateBodyOrder();
     }
 
     private void Refilter(Collider c)

@@ -38,7 +38,6 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<Joint> pendingJoints = new();
     private readonly List<(Collider trigger, Collider other)> pendingTriggerExits = new();
     private bool structureDirty;
-    private bool orderDirty;
     private bool stepping;
     private bool lastStepParallel;
     private long stepIndex;
@@ -152,6 +151,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         stepIndex++;
         PollColliders();
         FlushStructure();
+        UpdateBodyOrder();
         FlushJoints();
         FlushTreePairs();
         Phase(0);
@@ -168,6 +168,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
         preparedDt = dt;
         WriteBack();
+        QueriesChanged(); // the step moved what queries see
         Phase(5);
         CheckJointBreaks(dt);
         contacts.AfterStep(stepIndex);

@@ -57,8 +57,10 @@ public class DetachWeapon : Component, IDetachWeapon
         }
         foreach (var c in disableWhenDetached)
             if (c != null && Alive(c)) c.enabled = false;
+        // A striking volume turned solid takes its piece's layer, so a loose weapon never shoves the living.
+        int layer = swordHandleParent != null && Alive(swordHandleParent) ? swordHandleParent.layer : gameObject.layer;
         foreach (var c in disableIsTrigger)
-            if (c != null && Alive(c)) c.isTrigger = false;
+            if (c != null && Alive(c)) { c.isTrigger = false; c.gameObject.layer = layer; }
         if (_goToGarbage && swordHandleParent != null && Alive(swordHandleParent))
         {
             var garbage = GarbageManager.Instance;

@@ -20,7 +20,7 @@ public partial class HealthLinker
             if (piece != null && Alive(piece))
             {
                 Discard(piece);
-                Release(piece);
+                Release(piece, gameObject.layer);
             }
             totalDamageReceived -= minDamageToDestroyComponent;
             if (totalDamageReceived < minDamageToDestroyComponent) break;
@@ -35,7 +35,7 @@ public partial class HealthLinker
             foreach (var piece in armorComponents)
             {
                 if (piece == null || !Alive(piece)) continue;
-                Release(piece);
+                Release(piece, gameObject.layer);
                 Discard(piece);
             }
             armorComponents.Clear();
@@ -74,10 +74,15 @@ public partial class HealthLinker
         else Discard(gameObject); // nobody else will pick the fallen armour up
     }
 
-    /// <summary>Lets a piece fall: its own dynamic body and a collider, free of its parent.</summary>
-    private static void Release(SceneObject piece)
+    /// <summary>
+    /// Lets a piece fall: its own dynamic body and a collider, free of its parent, on the armour's
+    /// own layer (a shed piece lands on the ground without shoving living bodies or joining them
+    /// into one pile for the solver).
+    /// </summary>
+    private static void Release(SceneObject piece, int layer)
     {
         piece.transform.SetParent(null, worldPositionStays: true);
+        piece.layer = layer;
         var body = piece.GetComponent<RigidBody>() ?? piece.AddComponent<RigidBody>();
         body.isKinematic = false;
         var c = piece.GetComponent<Collider>();

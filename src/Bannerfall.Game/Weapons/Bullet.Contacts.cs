@@ -191,8 +191,17 @@ public partial class Bullet
             rb.velocity = Vector3.Zero;
             rb.angularVelocity = Vector3.Zero;
         }
+        if (rb != null)
+        {
+            rb.isKinematic = true;
+            // Stuck, it rides on what it struck as a plain child, with no body in the physics
+            // world until its next launch. The body leaves while the projectile is still at the
+            // top of the hierarchy, so the world keeps its order of bodies without sorting.
+            rb.enabled = false;
+        }
         transform.SetParent(other.transform, true);
-        if (rb != null) rb.isKinematic = true;
+        // The trail streams behind a flying projectile: once stuck it stops, and its motes fade.
+        if (bulletTrailParticle != null && Alive(bulletTrailParticle)) bulletTrailParticle.Stop();
     }
 
     /// <summary>Plays the impact effect and sound at a place (not once the projectile is stuck).</summary>

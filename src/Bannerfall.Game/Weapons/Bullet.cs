@@ -310,7 +310,11 @@ public partial class Bullet : Component, IProjectile
 
         _hasCollided = false;
         _collisionCount = 0;
-        if (rb != null) rb.isKinematic = false;
+        if (rb != null)
+        {
+            rb.enabled = true;
+            rb.isKinematic = false;
+        }
         _applyBulletforce = true;
         _hasGivenDamage = false;
         _hasGivenAreaDamage = false;

@@ -29,16 +29,16 @@ public class JointConstraintTests
         return raw.Constraints.Length + raw.SmallConstraints.Length;
     }
 
-    // Ball socket, then: fixed angle | twist + cone | nothing; then a servo when driven, and a
-    // twist servo when the twist has a drive of its own.
+    // A ball socket, or the socket with the servo (or the angle's hold) as one solver entry; a
+    // twist limit with a round swing limit is one more; a twist with a drive of its own adds its servo.
     [Theory]
-    [InlineData(Locked, false, false, 2)]
-    [InlineData(Locked, true, false, 2)]
+    [InlineData(Locked, false, false, 1)]
+    [InlineData(Locked, true, false, 1)]
     [InlineData(Free, false, false, 1)]
-    [InlineData(Free, true, false, 2)]
-    [InlineData(Free, true, true, 3)]
-    [InlineData(Limited, false, false, 3)]
-    [InlineData(Limited, true, false, 4)]
+    [InlineData(Free, true, false, 1)]
+    [InlineData(Free, true, true, 2)]
+    [InlineData(Limited, false, false, 2)]
+    [InlineData(Limited, true, false, 2)]
     public void A_joint_gets_a_servo_only_when_it_has_something_to_drive(ConfigurableJointMotion angular, bool driven, bool ownTwistDrive, int constraints)
     {
         using var host = new GameHost(1);
@@ -67,7 +67,7 @@ public class JointConstraintTests
         joint.targetRotation = target;
         joint.angularXDrive = joint.angularYZDrive = new JointDrive(2000f, 60f);
         host.Steps(100);
-        Assert.Equal(2, ConstraintCount(host));
+        Assert.Equal(1, ConstraintCount(host)); // the socket was made again with the servo in it
         Assert.True(QuaternionUtil.Angle(target, arm.rotation) < 1f, $"off by {QuaternionUtil.Angle(target, arm.rotation)}");
     }
 
@@ -79,7 +79,7 @@ public class JointConstraintTests
         joint.angularXMotion = joint.angularYMotion = joint.angularZMotion = Locked;
         joint.angularXDrive = joint.angularYZDrive = new JointDrive(500f, 20f);
         host.Steps(5);
-        Assert.Equal(2, ConstraintCount(host));
+        Assert.Equal(1, ConstraintCount(host)); // socket and held angle in one
 
         joint.angularXMotion = joint.angularYMotion = joint.angularZMotion = Free;
         joint.angularXDrive = joint.angularYZDrive = JointDrive.Limp;

@@ -139,6 +139,42 @@ public class ParticleSystemTests
         Assert.Equal(0, ps.particleCount);
     }
 
+    // An idle system (stopped and empty) leaves the frame's updates; playing, emitting or being
+    // switched off and on again must bring it back, or its particles would freeze in place.
+    [Theory]
+    [InlineData("emit")]
+    [InlineData("play")]
+    [InlineData("re-enable and play")]
+    public void An_idle_system_comes_back_to_life_when_used_again(string how)
+    {
+        using var host = new GameHost(seed: 1);
+        var ps = Make(lifetime: 0.25f, play: false);
+        host.Step(3, 0.1f);
+        Assert.True(ps.isStopped);
+        if (how == "emit") ps.Emit(4);
+        else
+        {
+            if (how == "re-enable and play")
+            {
+                ps.enabled = false;
+                host.Tick(0.1f);
+                ps.enabled = true;
+            }
+            ps.emission.SetBursts(new ParticleBurst(0f, 4));
+            ps.main.looping = false;
+            ps.main.duration = 0.1f;
+            ps.Play();
+        }
+        host.Tick(0.1f);
+        Assert.Equal(4, ps.particleCount);
+        var first = ps.Particles[0].remainingLifetime;
+        host.Tick(0.1f);
+        Assert.True(ps.particleCount == 0 || ps.Particles[0].remainingLifetime < first);
+        host.Step(3, 0.1f);
+        Assert.Equal(0, ps.particleCount);
+        Assert.False(ps.isPlaying);
+    }
+
     [Fact]
     public void World_space_particles_stay_behind_when_the_object_moves_and_local_ones_go_with_it()
     {

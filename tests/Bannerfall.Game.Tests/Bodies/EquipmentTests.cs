@@ -48,6 +48,22 @@ public class DetachWeaponTests
     }
 
     [Fact]
+    public void A_striking_volume_turned_solid_takes_the_layer_of_its_piece()
+    {
+        using var host = new GameHost(seed: 1);
+        var (piece, detach, _, _, _) = Piece(garbage: false);
+        piece.layer = 11;
+        var volume = new SceneObject("Edge", piece.transform).AddComponent<BoxCollider>();
+        volume.isTrigger = true;
+        detach.disableIsTrigger.Add(volume);
+        host.Tick(Dt);
+        Assert.Equal(0, volume.gameObject.layer);
+        detach.DetachUserWeapon();
+        Assert.False(volume.isTrigger);
+        Assert.Equal(11, volume.gameObject.layer);
+    }
+
+    [Fact]
     public void Without_going_to_cleanup_a_detached_piece_stays_and_a_second_detach_changes_nothing()
     {
         using var host = new GameHost(seed: 1);

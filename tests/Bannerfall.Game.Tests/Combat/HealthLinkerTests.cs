@@ -135,6 +135,7 @@ public class HealthLinkerTests
         var garbage = new SceneObject("Garbage").AddComponent<GarbageManager>();
         var unit = Unit(health: 100);
         var shield = Shield(unit, pieces: 10, keep: 0.3f, health: 90);
+        shield.gameObject.layer = 11;
         var pieces = shield.armorComponents.ToList();
         Wake(host, unit);
         Assert.Equal(3, shield.targetNumberOfComponents);
@@ -149,6 +150,7 @@ public class HealthLinkerTests
         Assert.Null(fallen.transform.parent);
         Assert.False(fallen.GetComponent<RigidBody>()!.isKinematic);
         Assert.NotNull(fallen.GetComponent<BoxCollider>());
+        Assert.Equal(11, fallen.layer); // a shed piece falls on its armour's layer, not the default one
         Assert.Contains(fallen, garbage.nextGarbage);
 
         Blade(shield, 20); // 30 received: another

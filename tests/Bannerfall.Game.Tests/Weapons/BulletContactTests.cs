@@ -62,15 +62,27 @@ public class BulletContactTests
         data._stickAfterCollision = true;
         data._bulletSelfDestroy = true;
         data._SelfDestroyTime = 0.4f;
-        var pool = Pool(1, Template("Arrow", data));
+        var template = Template("Arrow", data);
+        var trail = new SceneObject("Trail", template.transform).AddComponent<ParticleSystem>();
+        trail.main.playOnAwake = false;
+        trail.main.duration = 10f;
+        trail.main.startLifetime = 0.1f;
+        trail.emission.rateOverTime = 100f;
+        template.GetComponent<Bullet>()!.bulletTrailParticle = trail;
+        var pool = Pool(1, template);
         Wall(new Vector3(0f, 0f, 1f), new Vector3(3f, 3f, 0.1f));
         host.Tick(Dt);
 
         var arrow = Launch(pool, "Arrow", Vector3.Zero, Vector3.UnitZ);
+        Assert.True(arrow.bulletTrailParticle!.isEmitting);
         host.RunFor(0.2f, Dt);
         Assert.True(arrow._hasStuckToAParent);
+        // Stuck, it trails no more: the trail stops emitting and its motes fade.
+        Assert.False(arrow.bulletTrailParticle.isEmitting);
         Assert.All(arrow.allBulletColliders, c => Assert.False(c.enabled));
         Assert.True(arrow.rb!.isKinematic);
+        Assert.False(arrow.rb.enabled);
+        Assert.Same(arrow.transform.parent, SceneObject.Find("Wall")!.transform);
         host.RunFor(0.3f, Dt);
         Assert.False(arrow.gameObject.activeSelf);
 
@@ -78,6 +90,7 @@ public class BulletContactTests
         Assert.Same(arrow, again);
         Assert.False(again._hasStuckToAParent);
         Assert.False(again.rb!.isKinematic);
+        Assert.True(again.rb.enabled);
         Assert.All(again.allBulletColliders, c => Assert.True(c.enabled));
         host.RunFor(0.1f, Dt);
         Assert.True(again.transform.position.X > 5.5f);

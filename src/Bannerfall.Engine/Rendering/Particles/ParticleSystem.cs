@@ -7,7 +7,9 @@ namespace Bannerfall.Engine;
 /// components). A cycle lasts <see cref="MainModule.duration"/>; while emitting, the system emits
 /// <see cref="EmissionModule.rateOverTime"/> per second plus its bursts, up to
 /// <see cref="MainModule.maxParticles"/> alive. A non-looping system stops emitting after one
-/// cycle; once stopped and empty it is no longer playing and its stop action runs.
+/// cycle; once stopped and empty it is no longer playing and its stop action runs. A system
+/// that is neither playing nor showing particles is left out of the frame's Update calls until
+/// it plays or emits again, so the idle effects a scene keeps ready cost nothing.
 /// </summary>
 public sealed class ParticleSystem : Component, ISlotted
 {
@@ -26,7 +28,10 @@ public sealed class ParticleSystem : Component, ISlotted
 
     private Particle[] particles = Array.Empty<Particle>();
     private int count;
-    private RandomStream? rng;
+    // Made with the system and seeded when it wakes, so that waking a pooled copy allocates nothing.
+    private readonly RandomStream rng = new(1);
+    private bool seeded;
+    private bool suspended;
     private bool playing, emittingNow, stopActionDone = true;
     private float cycleTime, rateCarry;
     private int cycles;
@@ -66,6 +71,7 @@ public sealed class ParticleSystem : Component, ISlotted
         cycleTime = 0f;
         rateCarry = 0f;
         cycles = 0;
+        Resume();
     }
 
     /// <summary>Stops emitting; live particles finish their lives unless asked to clear them.</summary>
@@ -117,6 +123,7 @@ public sealed class ParticleSystem : Component, ISlotted
                 rotation = main.startRotation.Evaluate(r),
             };
         }
+        Resume();
     }
 
     // ---------------------------------------------------------------- frame
@@ -124,18 +131,37 @@ public sealed class ParticleSystem : Component, ISlotted
     protected override void Awake()
     {
         if (randomSeed == 0) randomSeed = Rand.Range(1, int.MaxValue);
-        rng = new RandomStream(randomSeed);
+        rng.Seed(randomSeed);
+        seeded = true;
     }
 
     protected override void OnEnable()
     {
+        // Enabling puts it back into the Update calls.
+        suspended = false;
         RenderWorld.For(this)?.particleSystems.Add(this);
         if (main.playOnAwake && !playing) Play();
     }
 
     protected override void OnDisable() => RenderWorld.For(this)?.particleSystems.Remove(this);
 
-    protected override void Update() => Simulate(Time.deltaTime);
+    protected override void Update()
+    {
+        Simulate(Time.deltaTime);
+        if (!playing && count == 0 && gameObject.Host is { } host)
+        {
+            suspended = true;
+            host.Lifecycle.SuspendUpdate(this);
+        }
+    }
+
+    /// <summary>Back into the Update calls after idling.</summary>
+    private void Resume()
+    {
+        if (!suspended) return;
+        suspended = false;
+        gameObject.Host?.Lifecycle.ResumeUpdate(this);
+    }
 
     /// <summary>Advances the system by <paramref name="dt"/> game seconds (the frame calls this itself).</summary>
     public void Simulate(float dt)
@@ -236,7 +262,18 @@ public sealed class ParticleSystem : Component, ISlotted
         }
     }
 
-    private RandomStream Rng => rng ??= new RandomStream(randomSeed != 0 ? randomSeed : Rand.Range(1, int.MaxValue));
+    private RandomStream Rng
+    {
+        get
+        {
+            if (!seeded)
+            {
+                rng.Seed(randomSeed != 0 ? randomSeed : Rand.Range(1, int.MaxValue));
+                seeded = true;
+            }
+            return rng;
+        }
+    }
 
     private void EnsureCapacity(int n)
     {
