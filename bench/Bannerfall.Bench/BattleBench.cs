@@ -26,8 +26,9 @@ namespace Bannerfall.Bench;
 public static class BattleBench
 {
     private const float Dt = 0.02f;
-    private static int profileTop, slowTop;
-    private static string lastFrame = "", lastShape = "", lastStages = "", lastIslands = "";
+    private static int profileTop, slowTop, islandLimit;
+    private static bool describeIslands;
+    private static string lastFrame = "", lastShape = "", lastStages = "", lastIslands = "", lastAlloc = "";
 
     public static int Run(string[] args)
     {
@@ -37,6 +38,8 @@ public static class BattleBench
         int warmup = o.Int("warmup", 2);
         profileTop = o.Int("profile", 0);
         slowTop = o.Int("slow", 0);
+        describeIslands = o.Int("islands", 0) > 0; // --islands 1: what holds the largest island together, and the bodies by layer
+        islandLimit = o.Int("island-limit", -1); // the world's own when not given; 0 keeps the deterministic solve always
         Simulate(Math.Min(count, 40), 1, 1, out _, out _); // warm the JIT and the worker threads up first
         var (median, p99) = Simulate(count, warmup, seconds, out int fallen, out var phases);
         Console.WriteLine($"units={count}");
@@ -45,6 +48,7 @@ public static class BattleBench
         Console.WriteLine($"frame_parts: {lastFrame}");
         Console.WriteLine($"physics_phases: {phases}");
         Console.WriteLine(lastShape);
+        Console.WriteLine($"alloc_bytes_by_part: {lastAlloc}");
         Console.WriteLine($"jitter_stages: {lastStages}");
         Console.WriteLine(lastIslands);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"battle_ms_per_step={median:0.000}"));
@@ -56,6 +60,7 @@ public static class BattleBench
     {
         using var host = new GameHost(seed: 1);
         host.Time.fixedDeltaTime = Dt;
+        if (islandLimit >= 0) host.GetOrAddSystem<PhysicsWorld>().DeterministicIslandLimit = islandLimit;
         var content = GameContent.Load();
         GameLayers.Apply();
         MindLayers.Apply();
@@ -93,11 +98,13 @@ public static class BattleBench
         int steps = (int)(seconds / Dt);
         var times = new double[steps];
         var gcs = new int[steps];
+        var gen2s = new int[steps];
         var stepPhases = new PhysicsStepTimings[steps];
         var world = host.GetOrAddSystem<PhysicsWorld>();
         var probe = new FramePhaseProbe(host);
         var stages = new JitterStageProbe(world.Jitter);
         var islandSizes = new List<int>();
+        int regularSteps = 0;
         ComponentTimings.Reset();
         ComponentTimings.Enabled = (profileTop > 0 || slowTop > 0) && count > 40;
         ComponentTimings.SlowCallMs = slowTop > 0 ? 3.0 : 0.0;
@@ -106,11 +113,13 @@ public static class BattleBench
         for (int s = 0; s < steps; s++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            int gcBefore = GC.CollectionCount(0);
+            int gcBefore = GC.CollectionCount(0), gen2Before = GC.CollectionCount(2);
             host.Tick(Dt);
             times[s] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             gcs[s] = GC.CollectionCount(0) - gcBefore;
+            gen2s[s] = GC.CollectionCount(2) - gen2Before;
             stepPhases[s] = world.LastStepTimings;
+            if (!world.LastStepDeterministic) regularSteps++;
             probe.Collect();
             stages.Collect();
             if (s % 50 == 0) islandSizes.Add(LargestIsland(world.Jitter));
@@ -118,19 +127,22 @@ public static class BattleBench
         if (count > 40)
             foreach (int s in Enumerable.Range(0, steps).OrderByDescending(k => times[k]).Take(slowTop))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"slow frame {s}: {times[s]:0.0} ms gc0={gcs[s]} rest={times[s] - probe.Sum(s):0.0} | {probe.Frame(s)} | {stepPhases[s]} | {stages.Step(s)}"));
+                    $"slow frame {s}: {times[s]:0.0} ms gc0={gcs[s]} gc2={gen2s[s]} rest={times[s] - probe.Sum(s):0.0} | {probe.Frame(s)} | {stepPhases[s]} | {stages.Step(s)}"));
         foreach (var (type, call, ms, frame) in ComponentTimings.SlowCalls.OrderByDescending(x => x.ms).Take(slowTop * 3))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"slow call: {type.Name}.{call} {ms:0.0} ms at frame {frame}"));
         if (profileTop > 0 && ComponentTimings.Enabled)
             foreach (var line in ComponentTimings.Top(profileTop, steps)) Console.WriteLine("component " + line);
         ComponentTimings.Enabled = false;
-        if (Environment.GetEnvironmentVariable("BENCH_ISLANDS") == "1") {
+        if (describeIslands && count > 40)
+        {
             Console.WriteLine(IslandProbe.Describe(world));
             Console.WriteLine(IslandProbe.Bodies(world));
         }
         lastFrame = probe.ToString();
+        lastAlloc = probe.Allocated();
         lastStages = stages.ToString();
-        lastIslands = "largest_island_bodies=" + string.Join(',', islandSizes) + $" islands={world.Jitter.Islands.Count}";
+        lastIslands = "largest_island_bodies=" + string.Join(',', islandSizes) + $" islands={world.Jitter.Islands.Count}" +
+                      $" regular_solve_steps={regularSteps}/{steps} upright_living={Upright()}";
         lastShape = $"bodies={world.BodyCount} joints={world.JointCount} touching_pairs={world.ContactPairCount} " +
                     $"alloc_bytes_per_step={(GC.GetAllocatedBytesForCurrentThread() - alloc0) / steps} " +
                     $"gen0_collections={GC.CollectionCount(0) - gc0} gen2_collections={GC.CollectionCount(2) - gc2}";
@@ -138,6 +150,20 @@ public static class BattleBench
         phases = TriggerBench.PhaseMedians(stepPhases);
         Array.Sort(times);
         return (times[steps / 2], times[Math.Min(steps - 1, (int)MathF.Ceiling(steps * 0.99f) - 1)]);
+    }
+
+    /// <summary>Living soldiers standing, of all living soldiers.</summary>
+    private static string Upright()
+    {
+        int up = 0, all = 0;
+        foreach (var body in SceneObject.FindObjectsOfType<SoldierBody>())
+        {
+            var health = body.GetComponent<HealthScript>();
+            if (health == null || health._isdead || body._isLimp) continue;
+            all++;
+            if (body.IsUpright()) up++;
+        }
+        return $"{up}/{all}";
     }
 
     private static int LargestIsland(Jitter2.World jw)

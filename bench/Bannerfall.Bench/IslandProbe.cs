@@ -4,7 +4,7 @@ using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Bannerfall.Bench;
 
-/// <summary>What holds the largest island together: its contacts by the layers of the two colliders, its joints by the layers of the two bodies.</summary>
+/// <summary>For battle --islands 1: what holds the largest island together: its contacts by the layers of the two colliders, its joints by the layers of the two bodies.</summary>
 internal static class IslandProbe
 {
     public static string Describe(PhysicsWorld world)

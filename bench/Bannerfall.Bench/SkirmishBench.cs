@@ -23,7 +23,8 @@ namespace Bannerfall.Bench;
 /// times every frame of the fight. The same squads with minds but nothing in their hands (no
 /// weapons, shields, armour or launchers), and with their melee loadouts but no launchers, give
 /// the shares of the melee equipment and of the launchers and projectiles;
-/// the frame's phases and the physics step's parts say where the rest goes. Once the fight and
+/// the frame's phases and the physics step's parts say where the rest goes, and the main thread's
+/// CPU time per frame is a figure a loaded machine sways less than the wall clock. Once the fight and
 /// the pools are warm, fires the field's own launchers by hand to measure what a shot allocates.
 /// </summary>
 public static class SkirmishBench
@@ -32,7 +33,7 @@ public static class SkirmishBench
     private static int profileTop;
 
     private sealed record Figures(double medianMs, string phases, PhysicsStepTimings physics, long allocPerFrame, int dead, int shots, long bytesPerShot,
-        int poolGrowthWhileMeasured, int projectilesInFlight, IReadOnlyList<string> profile);
+        int poolGrowthWhileMeasured, int projectilesInFlight, IReadOnlyList<string> profile, double mainThreadCpuMs);
 
     public static int Run(string[] args)
     {
@@ -61,6 +62,7 @@ public static class SkirmishBench
             Console.WriteLine($"physics_phases: {alone.physics}");
             Console.WriteLine($"alloc_bytes_per_frame={alone.allocPerFrame}");
             if (arms == Arms.All) Console.WriteLine($"alloc_bytes_per_shot={alone.bytesPerShot}");
+            if (ThreadClock.Available) Console.WriteLine(F($"{only}_main_thread_cpu_ms_per_step={alone.mainThreadCpuMs:0.000}"));
             Console.WriteLine(F($"{only}_ms_per_step={alone.medianMs:0.000}"));
             return 0;
         }
@@ -93,6 +95,8 @@ public static class SkirmishBench
         Console.WriteLine($"shots_measured={armed.shots}");
         Console.WriteLine($"pool_growth_while_measured={armed.poolGrowthWhileMeasured}");
         Console.WriteLine($"alloc_bytes_per_shot={armed.bytesPerShot}");
+        if (ThreadClock.Available)
+            Console.WriteLine(F($"main_thread_cpu_ms_per_step={armed.mainThreadCpuMs:0.000} (unarmed {unarmed.mainThreadCpuMs:0.000}, melee only {melee.mainThreadCpuMs:0.000})"));
         Console.WriteLine(F($"skirmish_ms_per_step={armed.medianMs:0.000}"));
         return 0;
     }
@@ -141,6 +145,8 @@ public static class SkirmishBench
         GC.WaitForPendingFinalizers();
         GC.Collect();
         var times = new double[steps];
+        var cpu = new double[steps];
+        bool clock = ThreadClock.Available;
         var phases = new PhysicsStepTimings[steps];
         var flying = new int[steps];
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -149,9 +155,11 @@ public static class SkirmishBench
         ComponentTimings.Enabled = profileTop > 0 && count > 40;
         for (int s = 0; s < steps; s++)
         {
+            double c0 = clock ? ThreadClock.Now() : 0;
             long t0 = Stopwatch.GetTimestamp();
             host.Tick(Dt);
             times[s] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (clock) cpu[s] = ThreadClock.Now() - c0;
             phases[s] = world.LastStepTimings;
             probe.Collect();
             flying[s] = InFlight(pool);
@@ -162,9 +170,10 @@ public static class SkirmishBench
         int dead = referee.Deaths.Count;
         var (shots, bytes, grown) = arms == Arms.All ? ShotBytes(host, pool, launchers) : (0, 0L, 0);
         Array.Sort(times);
+        Array.Sort(cpu);
         Array.Sort(flying);
         return new Figures(times[steps / 2], probe.ToString(), TriggerBench.PhaseMedians(phases), allocPerFrame, dead, shots, bytes,
-            grown, flying[steps / 2], profile);
+            grown, flying[steps / 2], profile, cpu[steps / 2]);
     }
 
     /// <summary>The same soldiers with minds, without launchers, and with their melee loadouts or nothing at all.</summary>

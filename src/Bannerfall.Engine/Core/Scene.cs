@@ -7,6 +7,9 @@ namespace Bannerfall.Engine;
 public sealed class Scene
 {
     private readonly List<SceneObject> roots = new();
+    // A battle's scene holds thousands of top-level objects (bodies, loose debris) that come and
+    // go every frame: membership is a set, and removal looks from the end, where the newest are.
+    private readonly HashSet<SceneObject> rootSet = new(ReferenceEqualityComparer.Instance);
 
     internal Scene(string name, GameHost host)
     {
@@ -26,16 +29,30 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject o)
     {
-        if (!roots.Contains(o)) roots.Add(o);
+        if (rootSet.Add(o)) roots.Add(o);
     }
 
-    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+    internal void RemoveRoot(SceneObject o)
+    {
+        int at = RootIndex(o);
+        if (at < 0) return;
+        roots.RemoveAt(at);
+        rootSet.Remove(o);
+    }
 
-    internal int RootIndex(SceneObject o) => roots.IndexOf(o);
+    internal int RootIndex(SceneObject o)
+    {
+        if (!rootSet.Contains(o)) return -1;
+        for (int i = roots.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(roots[i], o)) return i;
+        return -1;
+    }
 
     internal void SetRootIndex(SceneObject o, int index)
     {
-        if (!roots.Remove(o)) return;
+        int at = RootIndex(o);
+        if (at < 0) return;
+        roots.RemoveAt(at);
         roots.Insert(Math.Clamp(index, 0, roots.Count), o);
     }
 

@@ -180,7 +180,10 @@ public abstract class Collider : Component
         {
             if (world != null)
             {
-                world.FlushStructure();
+                // Only a collider waiting to be placed may belong to another body than it did: the
+                // world's other changes wait for the next step or query (a strike's callback that
+                // asks after a death must not settle the whole world again).
+                if (pending) world.FlushStructure();
                 return body;
             }
             return FindBody();

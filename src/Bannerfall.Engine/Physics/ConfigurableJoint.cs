@@ -15,7 +15,7 @@ namespace Bannerfall.Engine;
 /// drive or target takes effect at the next step without rebuilding anything, and a spring and
 /// damper of 0 make the joint limp. When the X and YZ drives differ the twist is driven by both.
 /// </summary>
-public sealed class ConfigurableJoint : Joint
+public sealed partial class ConfigurableJoint : Joint
 {
     private const float LockedSwingDegrees = 0.5f;
     private const float FreeSwingDegrees = 179f;

@@ -2,12 +2,16 @@ using Jitter2.Dynamics;
 
 namespace Bannerfall.Engine;
 
-/// <summary>Two solid colliders in contact, through one or more of the physics library's arbiters.</summary>
+/// <summary>
+/// Two solid colliders in contact, through one or more of the physics library's arbiters. Pairs
+/// are reused once their contact is over and its callbacks have been made (a battle starts and
+/// ends hundreds of contacts a second), their collision records with them.
+/// </summary>
 internal sealed class ContactPair(Collider a, Collider b)
 {
     /// <summary>The collider with the lower instance id.</summary>
-    public readonly Collider A = a;
-    public readonly Collider B = b;
+    public Collider A = a;
+    public Collider B = b;
     public readonly List<Arbiter> arbiters = new(1);
     public bool entered;
     public bool dirty;
@@ -19,4 +23,16 @@ internal sealed class ContactPair(Collider a, Collider b)
     public System.Numerics.Vector3 velocityA, velocityB;
     /// <summary>What A's side is told (its other side is B), and B's side.</summary>
     public Collision? forA, forB;
+
+    /// <summary>Makes a finished pair the pair of two other colliders.</summary>
+    public void Reuse(Collider a, Collider b)
+    {
+        A = a;
+        B = b;
+        arbiters.Clear();
+        entered = dirty = listed = stayListeners = false;
+        enteredStep = 0;
+        touchingIndex = -1;
+        velocityA = velocityB = System.Numerics.Vector3.Zero;
+    }
 }

@@ -27,6 +27,9 @@ internal sealed class ContactTracker
         return c != 0 ? c : x.kind.CompareTo(y.kind);
     };
     private readonly List<Arbiter> scratch = new();
+    /// <summary>Pairs whose contact ended this step, reused once their exit callbacks are made.</summary>
+    private readonly List<ContactPair> ended = new();
+    private readonly Stack<ContactPair> sparePairs = new();
 
     public readonly Action<Arbiter> OnBegin;
     public readonly Action<Arbiter> OnEnd;
@@ -55,7 +58,8 @@ internal sealed class ContactTracker
         long key = Key(a, b);
         if (!pairs.TryGetValue(key, out var pair))
         {
-            pair = new ContactPair(a, b);
+            if (sparePairs.TryPop(out pair)) pair.Reuse(a, b);
+            else pair = new ContactPair(a, b);
             pairs.Add(key, pair);
             (a.contactPairs ??= new List<ContactPair>(2)).Add(pair);
             (b.contactPairs ??= new List<ContactPair>(2)).Add(pair);
@@ -91,6 +95,23 @@ internal sealed class ContactTracker
     {
         scratch.Clear();
         foreach (var arb in body.Contacts) scratch.Add(arb);
+        foreach (var arb in scratch) End(arb);
+        scratch.Clear();
+    }
+
+    /// <summary>
+    /// Forgets the arbiters between a body about to turn kinematic and bodies that are not dynamic:
+    /// the library drops those silently and reuses them, so a pair that kept one would read
+    /// another contact's data (or none) in its next callback.
+    /// </summary>
+    public void ForgetArbitersWithoutDynamicSide(JBody body)
+    {
+        scratch.Clear();
+        foreach (var arb in body.Contacts)
+        {
+            var other = arb.Body1 == body ? arb.Body2 : arb.Body1;
+            if (other.MotionType != Jitter2.Dynamics.MotionType.Dynamic) scratch.Add(arb);
+        }
         foreach (var arb in scratch) End(arb);
         scratch.Clear();
     }
@@ -213,6 +234,7 @@ internal sealed class ContactTracker
         pairs.Remove(Key(p.A, p.B));
         p.A.contactPairs?.Remove(p);
         p.B.contactPairs?.Remove(p);
+        ended.Add(p);
     }
 
     /// <summary>Calls the collected callbacks. Callbacks may change the world; pairs are looked at as they are when their turn comes.</summary>
@@ -244,6 +266,21 @@ internal sealed class ContactTracker
             }
         }
         events.Clear();
+        RecycleEnded();
+    }
+
+    private void RecycleEnded()
+    {
+        foreach (var p in ended)
+        {
+            // A pair that began again in a callback is a new pair; this one is no one's now.
+            if (p.listed || p.arbiters.Count > 0) continue;
+            // Spare records hold on to no one's colliders.
+            if (p.forA != null) (p.forA.collider, p.forA.rigidbody) = (null, null);
+            if (p.forB != null) (p.forB.collider, p.forB.rigidbody) = (null, null);
+            sparePairs.Push(p);
+        }
+        ended.Clear();
     }
 
     private void Fill(Collision col, ContactPair p, Collider self, Collider other, ContactEventKind kind)
@@ -315,5 +352,7 @@ internal sealed class ContactTracker
         dirty.Clear();
         touching.Clear();
         events.Clear();
+        ended.Clear();
+        sparePairs.Clear();
     }
 }

@@ -171,9 +171,6 @@ public abstract class Joint : Component
 
     // ---------------------------------------------------------------- building (called by PhysicsWorld)
 
-    /// <summary>Whether <paramref name="rb"/> is one of the joint's bodies: the connected one, or a body on the joint's own object (a reference check, so a body joining a world of thousands of joints stays cheap).</summary>
-    internal bool Involves(RigidBody rb) => ReferenceEquals(connected, rb) || Owner != null && ReferenceEquals(Owner, rb.Owner);
-
     internal void Build()
     {
         Teardown();
@@ -181,6 +178,7 @@ public abstract class Joint : Component
         var own = Owner!.GetComponent<RigidBody>();
         if (own == null || own.world != world || own.handle == null)
         {
+            if (own != null) world.AwaitBody(own, this); // built when it joins
             if (own == null && !warnedNoBody)
             {
                 warnedNoBody = true;
@@ -196,7 +194,11 @@ public abstract class Joint : Component
                 disconnected = true;
                 return;
             }
-            if (connected.world != world || connected.handle == null) return; // built when it joins
+            if (connected.world != world || connected.handle == null)
+            {
+                world.AwaitBody(connected, this); // built when it joins
+                return;
+            }
             if (connected == own)
             {
                 Log.Error($"{GetType().Name} on \"{name}\" is connected to its own body.");

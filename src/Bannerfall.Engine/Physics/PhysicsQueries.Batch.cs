@@ -6,8 +6,8 @@ namespace Bannerfall.Engine;
 /// Batched rays: things that cast one ray every frame register once; the first of them to ask in
 /// a frame (or physics step) gathers every registered ray on the main thread and casts them all
 /// across the threads (the tree is only read between steps). Each then takes its batched answer
-/// only when it asks for exactly the ray it gave and nothing queries see has changed since
-/// (<see cref="PhysicsWorld.QueryVersion"/>); otherwise it casts its own ray, so the answer is
+/// only when it asks for exactly the ray it gave and nothing it can hit has changed since
+/// (<see cref="PhysicsWorld.StillAnswers"/>: no change at all, or none on the layers it looks at); otherwise it casts its own ray, so the answer is
 /// always what its own ray would return at that moment.
 /// </summary>
 internal sealed partial class PhysicsQueries
@@ -29,7 +29,7 @@ internal sealed partial class PhysicsQueries
     private readonly Dictionary<IBatchedRay, int> batchSlots = new(ReferenceEqualityComparer.Instance);
     private BatchedEntry[] batchEntries = Array.Empty<BatchedEntry>();
     private int batchCount;
-    private int batchVersion;
+    private PhysicsWorld.QueryStamp batchStamped;
     private (int frame, long step) batchStamp = (-1, -1);
     private ChunkedWork? batchWork;
     [ThreadStatic] private static RayFilter? threadFilter;
@@ -87,7 +87,7 @@ internal sealed partial class PhysicsQueries
             batchStamp = stamp; // at most one batch a frame and step: later changes mean own rays
             RunBatch();
         }
-        if (batchVersion != world.QueryVersion || slot >= batchCount) return false;
+        if (slot >= batchCount || !world.StillAnswers(batchStamped, layerMask, triggers)) return false;
         ref var e = ref batchEntries[slot];
         if (!e.cast || e.origin != origin || e.direction != direction || e.maxDistance != maxDistance || e.mask != layerMask || e.triggers != triggers) return false;
         found = e.found;
@@ -111,7 +111,7 @@ internal sealed partial class PhysicsQueries
             e.hit = default;
         }
         batchCount = n;
-        batchVersion = world.QueryVersion;
+        world.Stamp(ref batchStamped);
         batchWork ??= new ChunkedWork(CastChunk);
         batchWork.Run((n + BatchChunk - 1) / BatchChunk);
     }

@@ -28,8 +28,35 @@ public sealed partial class PhysicsWorld
         // memory makes that much faster than making each as its component appears.
         MarkBodyDirty(rb);
         ClaimSubtree(rb.gameObject);
-        foreach (var j in joints)
-            if (j.Involves(rb)) MarkJointDirty(j);
+        // The joints that wait for this body are built with it: those it is connected to, which
+        // said so when they could not be built, and those on its own object (a joint made before
+        // its object had a body). Walking every joint instead costs a battle dearly: thousands
+        // of joints for each piece of debris that falls.
+        if (jointsAwaiting.Remove(rb, out var waiting))
+        {
+            foreach (var j in waiting)
+                if (j.world == this) MarkJointDirty(j);
+            SpareJointList(waiting);
+        }
+        var own = rb.gameObject.Components;
+        for (int i = 0; i < own.Count; i++)
+            if (own[i] is Joint j && j.world == this) MarkJointDirty(j);
+    }
+
+    private readonly Dictionary<RigidBody, List<Joint>> jointsAwaiting = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>A joint that could not be built because <paramref name="rb"/> is not in the world: it is built when the body joins.</summary>
+    internal void AwaitBody(RigidBody rb, Joint j)
+    {
+        if (rb.world == this && rb.handle != null) return;
+        if (!jointsAwaiting.TryGetValue(rb, out var list)) jointsAwaiting[rb] = list = TakeJointList();
+        if (!list.Contains(j)) list.Add(j);
+    }
+
+    /// <summary>A body that is destroyed is never waited for again.</summary>
+    internal void ForgetAwaited(RigidBody rb)
+    {
+        if (jointsAwaiting.Remove(rb, out var list)) SpareJointList(list);
     }
 
     /// <summary>Makes the library's body of a registered body, at its transform's pose.</summary>
@@ -139,6 +166,7 @@ public sealed partial class PhysicsWorld
         if (h == null) return;
         var want = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (h.MotionType == want) return;
+        if (want == MotionType.Kinematic) contacts.ForgetArbitersWithoutDynamicSide(h);
         h.MotionType = want;
         if (want == MotionType.Kinematic)
         {

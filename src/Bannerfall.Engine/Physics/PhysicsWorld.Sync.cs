@@ -159,7 +159,6 @@ public sealed partial class PhysicsWorld
     private int[] movedIndices = new int[64];
     private int movedCount;
     private Action<Parallel.Batch>? scanBatch;
-    private bool orderChangedInStep;
 
     /// <summary>A body with forces or a damping change waiting for the next step.</summary>
     internal void QueueForces(RigidBody rb)
@@ -181,8 +180,8 @@ public sealed partial class PhysicsWorld
     {
         float dt = step.StepDt;
         Phase(2); // the library's own start of the step counts as simulation
-        orderChangedInStep = false;
         FindMovedTransforms(lastStepParallel);
+        UpdateBodyOrder(); // a body game code moved to another parent is linked anew before the poses are written
         if (dt != preparedDt)
             foreach (var rb in bodies) QueueForces(rb); // damping depends on the step
         PrepareKinematic(dt);
@@ -296,7 +295,6 @@ public sealed partial class PhysicsWorld
             rb.parentSeen = t.parent;
             rb.rootSeen = t.root;
             rehomedBodies.Add(rb);
-            orderChangedInStep = true;
         }
         if (t.localPosition != rb.syncedLocalPos || t.localRotation != rb.syncedLocalRot)
         {
@@ -343,7 +341,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void ComputePoses(bool parallel)
     {
-        writeInParallel = !orderChangedInStep && rehomedBodies.Count == 0 && joinedBodies.Count == 0;
+        writeInParallel = rehomedBodies.Count == 0 && joinedBodies.Count == 0;
         if (writeInParallel)
         {
             foreach (var p in warmParents)
@@ -459,7 +457,7 @@ public sealed partial class PhysicsWorld
         }
         rb.tf!.SetPositionAndRotation(position, rotation);
         RecordBodySync(rb);
-        QueriesChanged();
+        QueriesChanged(rb);
     }
 
     /// <summary>Brings a collider's world volume up to date for a query on it alone.</summary>
@@ -486,7 +484,7 @@ public sealed partial class PhysicsWorld
         }
         // Queries see the volumes of triggers only, and only a volume that moves changes what they see
         // (a detection volume reading a resting marker's bounds keeps the frame's batched rays good).
-        if (c.isTriggerPlaced && (center != c.volume.Center || rotation != c.volume.Rotation)) QueriesChanged();
+        if (c.isTriggerPlaced && (center != c.volume.Center || rotation != c.volume.Rotation)) TriggerVolumeChanged(c);
         c.volume.Move(center, rotation);
     }
 

@@ -109,6 +109,22 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Steps with at least this many bodies use the worker threads (fewer run on the main thread, which is faster for small scenes).</summary>
     public int ParallelBodyThreshold { get; set; } = 64;
 
+    /// <summary>
+    /// A step whose largest island of awake bodies (bodies joined by contacts and joints) held more
+    /// bodies than this at the last step is solved in the library's regular mode instead of its
+    /// deterministic one, until the largest island is back under half of it. The deterministic mode
+    /// solves each island on one thread and sorts every contact and constraint by island on one
+    /// thread each step, which a battle's piles of touching bodies make costly; the regular mode
+    /// spreads one island over the threads but does not give the same result twice. 0 (the
+    /// default) keeps the deterministic mode always: in a battle of 400 (islands of 100–400
+    /// bodies) the two cost about the same, the regular mode's slower solve eating what the sort
+    /// saves, and a few more soldiers stumbled with it.
+    /// </summary>
+    public int DeterministicIslandLimit { get; set; }
+
+    /// <summary>Whether the last step was solved in the deterministic mode.</summary>
+    public bool LastStepDeterministic => jworld.SolveMode == SolveMode.Deterministic;
+
     /// <summary>Whether bodies may fall asleep when they rest (each body also has its own threshold).</summary>
     public bool SleepingAllowed
     {
@@ -157,6 +173,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         Phase(0);
         bool parallel = bodies.Count >= ParallelBodyThreshold;
         lastStepParallel = parallel;
+        ChooseSolveMode(parallel);
         stepping = true;
         try
         {
@@ -189,6 +206,27 @@ public sealed partial class PhysicsWorld : EngineSystem
         Phase(3);
         triggerPass.Run(parallel, slots, slotCount, triggers);
         Phase(4);
+    }
+
+    /// <summary>The solve mode of the coming step, from the largest island of awake bodies the last step left (see <see cref="DeterministicIslandLimit"/>).</summary>
+    private void ChooseSolveMode(bool parallel)
+    {
+        int limit = DeterministicIslandLimit;
+        if (limit <= 0 || !parallel)
+        {
+            // Single-threaded, the two modes cost the same: keep the repeatable one.
+            jworld.SolveMode = SolveMode.Deterministic;
+            return;
+        }
+        int largest = 0;
+        var active = jworld.Islands.Active;
+        for (int i = 0; i < active.Length; i++)
+        {
+            int n = active[i].Bodies.Count;
+            if (n > largest) largest = n;
+        }
+        if (largest > limit) jworld.SolveMode = SolveMode.Regular;
+        else if (largest <= limit / 2) jworld.SolveMode = SolveMode.Deterministic;
     }
 
     /// <summary>Called when an object gains or loses a component: the contact callbacks its colliders' sides listen to may have changed.</summary>
@@ -230,6 +268,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private void PrepareJoints(float dt)
     {
+        FollowBones(dt);
         if (dt != preparedDt)
             foreach (var j in joints) QueueJointPrepare(j);
         if (jointsToPrepare.Count == 0) return;
@@ -310,10 +349,17 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         if (breakable.Count == 0) return;
         int substeps = jworld.SubstepCount;
-        var list = breakable.ToArray();
-        foreach (var j in list)
-            if (j.world == this) j.CheckBreak(dt, substeps);
+        // A copy, since a joint that breaks leaves the list (and its callback may change others).
+        breakScratch.AddRange(breakable);
+        try
+        {
+            foreach (var j in breakScratch)
+                if (j.world == this) j.CheckBreak(dt, substeps);
+        }
+        finally { breakScratch.Clear(); }
     }
+
+    private readonly List<Joint> breakScratch = new();
 
     protected internal override void Shutdown()
     {

@@ -523,5 +523,6 @@ public sealed class RigidBody : Component
     protected override void OnDestroy()
     {
         parkedIn?.ReleaseParked(this);
+        Owner?.Host?.GetSystem<PhysicsWorld>()?.ForgetAwaited(this);
     }
 }

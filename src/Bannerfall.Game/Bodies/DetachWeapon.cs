@@ -46,7 +46,11 @@ public class DetachWeapon : Component, IDetachWeapon
         if (swordHandleParent != null && Alive(swordHandleParent)) swordHandleParent.transform.SetParent(null, worldPositionStays: true);
         if (weaponHandle != null && Alive(weaponHandle)) Destroy(weaponHandle);
         weaponHandle = null;
-        if (rb != null && Alive(rb)) rb.isKinematic = false;
+        if (rb != null && Alive(rb))
+        {
+            rb.isKinematic = false;
+            if (rb.sleepThreshold <= 0f) rb.sleepThreshold = HealthScript.LimpSleepSpeed; // kept awake in the hand, it may rest on the ground
+        }
         else if (swordHandleParent != null && Alive(swordHandleParent) && swordHandleParent.GetComponent<RigidBody>() == null)
         {
             // A piece that rode as a shape of its wearer's body needs a body of its own to fall.

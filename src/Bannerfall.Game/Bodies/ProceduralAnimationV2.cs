@@ -41,58 +41,86 @@ public class ProceduralAnimationV2 : Component
         Initialise();
     }
 
+    protected override void OnDisable() => StopFollowing();
+
+    protected override void OnDestroy() => StopFollowing();
+
     private void Initialise()
     {
         jointList.Clear();
         if (configurableJoints != null) jointList.AddRange(configurableJoints);
         JointBones.Collect(targetJointsParent, jointList, out targetJoints, out targetInitialRotations);
         initialized = true;
-        sentFor = Array.Empty<Quaternion>();
+        if (isActiveAndEnabled) Follow();
     }
 
-    // The bone rotation each joint's target was last worked out from, and that target: a bone
-    // that has not turned since asks nothing new (most of a standing body, every step).
-    private Quaternion[] sentFor = Array.Empty<Quaternion>();
-    private Quaternion[] sent = Array.Empty<Quaternion>();
-    private Quaternion[] restInverse = Array.Empty<Quaternion>();
+    // What the joints were last told to follow: each step checks the public lists against it, so
+    // that game code changing them is picked up as before.
+    private ConfigurableJoint?[] followJoints = Array.Empty<ConfigurableJoint?>();
+    private Transform?[] followBones = Array.Empty<Transform?>();
+    private Transform?[]? bonesSeen;
     private Quaternion[]? restsSeen;
 
-    protected override void FixedUpdate()
+    /// <summary>
+    /// Has each joint's drive follow its bone: before every physics step the engine sets the
+    /// joint's target to inverse(rest) x bone's local rotation, the bone's own turn away from rest
+    /// (inverse(bone) x rest takes the bone back to rest; the joint's target is the turn its body
+    /// makes, so the limb is sent the inverse of that). A bone that has not turned asks nothing new.
+    /// </summary>
+    private void Follow()
     {
-        if (!initialized) return;
+        StopFollowing();
         int n = Math.Min(jointList.Count, targetJoints.Length);
         var rests = targetInitialRotations;
         if (n > rests.Length) n = rests.Length;
-        if (sentFor.Length != n || !ReferenceEquals(restsSeen, rests)) Prepare(n, rests);
+        bonesSeen = targetJoints;
+        restsSeen = rests;
+        followJoints = new ConfigurableJoint?[n];
+        followBones = new Transform?[n];
         for (int i = 0; i < n; i++)
         {
             var bone = targetJoints[i];
             var joint = jointList[i];
+            followJoints[i] = joint;
+            followBones[i] = bone;
             if (bone == null || bone.IsDestroyed || joint == null || joint.IsDestroyed) continue;
-            var local = bone.localRotation;
-            // inverse(bone) x rest is the turn that takes the bone back to its rest rotation; the
-            // engine's joint target is the turn its body makes, so the limb is sent the inverse of
-            // that: the bone's own turn away from rest, inverse(rest) x bone.
-            if (local == sentFor[i] && joint.targetRotation == sent[i]) continue;
-            var target = restInverse[i] * local;
-            sentFor[i] = local;
-            // A bone at rest asks nothing new of its joint: leave the drive as it is.
-            if (joint.targetRotation != target) joint.targetRotation = target;
-            sent[i] = joint.targetRotation;
+            joint.FollowBone(bone, Quaternion.Inverse(rests[i]));
         }
     }
 
-    private void Prepare(int n, Quaternion[] rests)
+    private void StopFollowing()
     {
-        restsSeen = rests;
-        sentFor = new Quaternion[n];
-        sent = new Quaternion[n];
-        restInverse = new Quaternion[n];
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < followJoints.Length; i++)
         {
-            restInverse[i] = Quaternion.Inverse(rests[i]);
-            // A value no bone has, so that every joint is worked out at the first step.
-            sentFor[i] = new Quaternion(float.NaN, 0f, 0f, 0f);
+            var joint = followJoints[i];
+            // A joint another driver has taken over since is left to it.
+            if (joint != null && !joint.IsDestroyed && joint.FollowedBone != null && joint.FollowedBone == followBones[i])
+                joint.StopFollowingBone();
         }
+        followJoints = Array.Empty<ConfigurableJoint?>();
+        followBones = Array.Empty<Transform?>();
+        bonesSeen = null;
+        restsSeen = null;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!initialized)
+        {
+            if (followJoints.Length > 0) StopFollowing();
+            return;
+        }
+        if (ListsChanged()) Follow();
+    }
+
+    private bool ListsChanged()
+    {
+        if (!ReferenceEquals(bonesSeen, targetJoints) || !ReferenceEquals(restsSeen, targetInitialRotations)) return true;
+        int n = Math.Min(Math.Min(jointList.Count, targetJoints.Length), targetInitialRotations.Length);
+        if (n != followJoints.Length) return true;
+        var bones = targetJoints;
+        for (int i = 0; i < n; i++)
+            if (!ReferenceEquals(jointList[i], followJoints[i]) || !ReferenceEquals(bones[i], followBones[i])) return true;
+        return false;
     }
 }

@@ -89,7 +89,14 @@ public partial class HealthScript
         }
     }
 
-    /// <summary>Makes the listed bodies limp (heavier and draggier when asked); once per unit.</summary>
+    /// <summary>Below this speed for a second a limp body may fall asleep, even one that was kept awake while it lived.</summary>
+    public const float LimpSleepSpeed = 0.1f;
+
+    /// <summary>
+    /// Makes the listed bodies limp (heavier and draggier when asked); once per unit. A living
+    /// body's driven parts never sleep, but a corpse lying still may: a battle's fallen then
+    /// cost nothing in the solver until they are removed.
+    /// </summary>
     public void ModifyRigidbodyMasses()
     {
         foreach (var body in targetRigidbodies)
@@ -101,6 +108,7 @@ public partial class HealthScript
                 body.drag = ragdollDrag;
             }
             if (body.isKinematic) body.isKinematic = false;
+            if (body.sleepThreshold <= 0f) body.sleepThreshold = LimpSleepSpeed;
         }
         _modifiedRagdollMass = true;
     }

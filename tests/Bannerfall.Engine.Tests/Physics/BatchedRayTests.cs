@@ -123,6 +123,32 @@ public class BatchedRayTests
         AssertSame(probe);
     }
 
+    // Changes the probes cannot see leave the batch standing: a body moved on a layer they do
+    // not look at, a trigger's volume brought up to date for rays that ignore triggers.
+    [Theory]
+    [InlineData("teleport crate on another layer")]
+    [InlineData("trigger volume")]
+    public void A_change_the_probe_cannot_see_keeps_its_batched_answer(string change)
+    {
+        using var host = new GameHost(1);
+        var s = Build(host);
+        s.crate.gameObject.layer = 5;
+        var sensor = new SceneObject("Sensor");
+        sensor.AddComponent<SphereCollider>().isTrigger = true;
+        sensor.AddComponent<RigidBody>().isKinematic = true;
+        host.Tick(0.02f);
+        foreach (var p in s.probes) p.mask = ~(1 << 5);
+        AssertSame(s.probes[0]); // the batch is cast here
+        var probe = s.probes[^1];
+        if (change == "trigger volume") _ = sensor.GetComponent<SphereCollider>()!.bounds;
+        else s.crate.position = probe.origin - new Vector3(0, 0.7f, 0);
+        int answers = Answers(host);
+        Assert.True(probe.Cast(out var hit));
+        Assert.Equal("Ground", hit.collider!.name);
+        Assert.Equal(answers + 1, Answers(host)); // from the batch
+        AssertSame(probe);
+    }
+
     [Fact]
     public void A_probe_that_moved_since_the_batch_casts_its_own_ray_and_the_next_frame_batches_again()
     {

@@ -18,6 +18,7 @@ public class DetachWeaponTests
         var piece = new SceneObject("Piece", holder.transform);
         var rb = piece.AddComponent<RigidBody>();
         rb.isKinematic = true;
+        rb.sleepThreshold = 0f;
         var joint = piece.AddComponent<ConfigurableJoint>();
         var edge = piece.AddComponent<BoxCollider>();
         edge.isTrigger = true;
@@ -42,6 +43,7 @@ public class DetachWeaponTests
         Assert.Null(piece.transform.parent);
         Assert.True(joint.IsDestroyed);
         Assert.False(piece.GetComponent<RigidBody>()!.isKinematic);
+        Assert.Equal(HealthScript.LimpSleepSpeed, piece.GetComponent<RigidBody>()!.sleepThreshold);
         Assert.False(extra.enabled);
         Assert.False(edge.isTrigger);
         Assert.Contains(piece, garbage.garbage.Concat(garbage.nextGarbage));

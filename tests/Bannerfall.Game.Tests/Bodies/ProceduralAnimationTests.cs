@@ -134,4 +134,43 @@ public class ProceduralAnimationTests
         d.enabled = true;
         Assert.Equal(pose, d.targetInitialRotations[0]);
     }
+
+    [Fact]
+    public void The_second_driver_hands_its_joints_to_the_engine_while_enabled_and_takes_them_back_when_disabled()
+    {
+        using var host = new GameHost(1);
+        var pair = new JointPair();
+        var d = Add<ProceduralAnimationV2>(c => { c.targetJointsParent = pair.Skeleton; c.configurableJoints = new[] { pair.Joint }; });
+        host.Tick(Dt);
+        Assert.Same(pair.Bone, pair.Joint.FollowedBone);
+        d.enabled = false;
+        Assert.Null(pair.Joint.FollowedBone);
+        var held = pair.Joint.targetRotation;
+        pair.Bone.localRotation = QuaternionUtil.Euler(0, 30, 0);
+        host.Step(3, Dt);
+        Assert.Equal(held, pair.Joint.targetRotation);
+        d.enabled = true;
+        Assert.Same(pair.Bone, pair.Joint.FollowedBone);
+        SceneObject.DestroyImmediate(d.gameObject);
+        Assert.Null(pair.Joint.FollowedBone);
+    }
+
+    [Fact]
+    public void The_second_driver_follows_bones_game_code_puts_in_its_lists()
+    {
+        using var host = new GameHost(1);
+        var pair = new JointPair();
+        var d = Add<ProceduralAnimationV2>(c => { c.targetJointsParent = pair.Skeleton; c.configurableJoints = new[] { pair.Joint }; });
+        host.Tick(Dt);
+        var other = new SceneObject("Other").transform;
+        var turn = QuaternionUtil.Euler(25, 0, 0);
+        other.localRotation = turn;
+        d.targetJoints[0] = other;
+        host.Tick(Dt);
+        Assert.Same(other, pair.Joint.FollowedBone);
+        Assert.True(QuaternionUtil.Angle(turn, pair.Joint.targetRotation) < 0.01f);
+        d.initialized = false;
+        host.Tick(Dt);
+        Assert.Null(pair.Joint.FollowedBone);
+    }
 }

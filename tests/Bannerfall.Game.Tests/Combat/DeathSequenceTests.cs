@@ -64,6 +64,21 @@ public class DeathSequenceTests
         return b;
     }
 
+    [Theory]
+    [InlineData(0f, HealthScript.LimpSleepSpeed)] // kept awake while alive, a corpse may sleep
+    [InlineData(0.5f, 0.5f)]                       // a threshold of its own is kept
+    public void A_limp_body_may_fall_asleep_once_still(float alive, float dead)
+    {
+        using var host = new GameHost(seed: 1);
+        var b = Soldier();
+        var torsoBody = b.torso.GetComponent<RigidBody>()!;
+        torsoBody.sleepThreshold = alive;
+        Wake(host, b.unit);
+        host.RunFor(0.2f, Dt);
+        b.unit.Damage(100, null);
+        Assert.Equal(dead, torsoBody.sleepThreshold);
+    }
+
     [Fact]
     public void A_death_goes_limp_leaves_the_army_is_removed_after_the_delay_and_cleaned_up_without_a_trace()
     {
