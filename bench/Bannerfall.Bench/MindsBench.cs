@@ -34,7 +34,7 @@ public static class MindsBench
 
     /// <summary>One run's figures; <see cref="paths"/> holds the minds' root poses, per unit and step.</summary>
     private readonly record struct RunFigures(
-        int units, double median, int targeted, int contacts, string frame, PhysicsStepTimings phases, Paths? paths);
+        int units, double median, int targeted, int contacts, string frame, PhysicsStepTimings phases, long allocPerStep, Paths? paths);
 
     private sealed record Paths(Vector3[][] positions, float[][] yaws);
 
@@ -77,6 +77,7 @@ public static class MindsBench
         Console.WriteLine($"minds_frame: {mind.frame}");
         Console.WriteLine($"bodies_phases: {body.phases}");
         Console.WriteLine($"minds_phases: {mind.phases}");
+        Console.WriteLine($"alloc_bytes_per_step bodies={body.allocPerStep} minds={mind.allocPerStep}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bodies_ms_per_step={bodies:0.000}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"minds_share_ms={median - bodies:0.000}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"minds_ms_per_step={median:0.000}"));
@@ -151,8 +152,10 @@ public static class MindsBench
         var world = host.GetOrAddSystem<PhysicsWorld>();
         var probe = new FramePhaseProbe(host);
         var targeted = new HashSet<EnemyV2>();
+        long allocated = 0;
         for (int s = 0; s < steps; s++)
         {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             if (serial)
             {
                 double c0 = ThreadClock.Now();
@@ -165,6 +168,7 @@ public static class MindsBench
                 host.Tick(Dt);
                 times[s] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             }
+            if (s >= steps / 4) allocated += GC.GetAllocatedBytesForCurrentThread() - a0; // once set up and settled
             probe.Collect();
             phases[s] = world.LastStepTimings;
             contacts[s] = world.ContactPairCount;
@@ -180,6 +184,6 @@ public static class MindsBench
         Array.Sort(times);
         Array.Sort(contacts);
         return new RunFigures(count, times[steps / 2], targeted.Count, contacts[steps / 2], probe.ToString(),
-            TriggerBench.PhaseMedians(phases), minds ? new Paths(positions, yaws) : null);
+            TriggerBench.PhaseMedians(phases), allocated / Math.Max(1, steps - steps / 4), minds ? new Paths(positions, yaws) : null);
     }
 }

@@ -465,18 +465,27 @@ public sealed partial class PhysicsWorld
     {
         FlushStructure();
         if (!c.placed) return;
-        if (c.isTriggerPlaced) TriggerVolumeChanged(c); // queries see the volumes of triggers only
+        Vector3 center;
+        Quaternion rotation;
         var rb = c.body;
         if (rb?.handle != null)
         {
             var h = rb.handle;
             Quaternion r = h.Orientation;
-            c.volume.Move((Vector3)h.Position + Vector3.Transform(c.sourceLocalPos, r), Quaternion.Normalize(r * c.sourceLocalRot));
-            return;
+            center = (Vector3)h.Position + Vector3.Transform(c.sourceLocalPos, r);
+            rotation = Quaternion.Normalize(r * c.sourceLocalRot);
         }
-        var t = c.transform;
-        Quaternion rot = t.rotation;
-        c.volume.Move(t.position + Vector3.Transform(c.sourceLocalPos, rot), Quaternion.Normalize(rot * c.sourceLocalRot));
+        else
+        {
+            var t = c.transform;
+            Quaternion rot = t.rotation;
+            center = t.position + Vector3.Transform(c.sourceLocalPos, rot);
+            rotation = Quaternion.Normalize(rot * c.sourceLocalRot);
+        }
+        // Queries see the volumes of triggers only, and only a volume that moves changes what they see
+        // (a detection volume reading a resting marker's bounds keeps the frame's batched rays good).
+        if (c.isTriggerPlaced && (center != c.volume.Center || rotation != c.volume.Rotation)) TriggerVolumeChanged(c);
+        c.volume.Move(center, rotation);
     }
 
     /// <summary>Moves what game code moved into the simulation now, instead of at the next step.</summary>

@@ -12,9 +12,10 @@ namespace Bannerfall.Engine;
 /// by the largest size in that grid, then tests the shapes exactly. Colliders too big for any
 /// grid sit in a short list every trigger checks; a trigger that would cover more cells than a
 /// grid holds colliders simply checks them all, so even a volume of 10 km costs one pass over
-/// the world. Triggers are handled in parallel on the physics library's workers, on flat copies
-/// of what they need; the callbacks go out afterwards on the main thread, trigger by trigger in
-/// a fixed order.
+/// the world. Colliders are split by their trigger groups into sets of grids, so a trigger that
+/// ignores a group never walks its colliders. Triggers are handled in parallel on the physics
+/// library's workers, on flat copies of what they need; the callbacks go out afterwards on the
+/// main thread, trigger by trigger in a fixed order.
 /// </summary>
 internal sealed class TriggerPass
 {
