@@ -19,12 +19,14 @@ public static class SoldiersBench
     private static PhysicsStepTimings lastPhases;
     private static string lastFrame = "";
     private static string lastStages = "";
+    private static int profileTop;
 
     public static int Run(string[] args)
     {
         var o = new BenchOptions(args);
         int count = o.Int("count", 400);
         int seconds = o.Int("seconds", 20);
+        profileTop = o.Int("profile", 0);
         Simulate(Math.Min(count, 50), 2); // warm the JIT and the worker threads up first
         var (median, upright) = Simulate(count, seconds);
         Console.WriteLine($"soldiers={count}");
@@ -78,6 +80,8 @@ public static class SoldiersBench
         var world = host.GetSystem<PhysicsWorld>()!;
         var probe = new FramePhaseProbe(host);
         var stages = new JitterStageProbe(world.Jitter);
+        ComponentTimings.Reset();
+        ComponentTimings.Enabled = profileTop > 0 && count > 50;
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         int gc0 = GC.CollectionCount(0);
         for (int s = 0; s < steps; s++)
@@ -89,6 +93,9 @@ public static class SoldiersBench
             probe.Collect();
             stages.Collect();
         }
+        if (ComponentTimings.Enabled)
+            foreach (var line in ComponentTimings.Top(profileTop, steps)) Console.WriteLine("component " + line);
+        ComponentTimings.Enabled = false;
         lastFrame = probe.ToString();
         lastStages = stages.ToString();
         long allocPerStep = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / steps;
