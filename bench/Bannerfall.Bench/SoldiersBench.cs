@@ -19,7 +19,7 @@ public static class SoldiersBench
     private static PhysicsStepTimings lastPhases;
     private static string lastFrame = "";
     private static string lastStages = "";
-    private static int profileTop;
+    private static int profileTop, islandLimit;
 
     public static int Run(string[] args)
     {
@@ -27,6 +27,7 @@ public static class SoldiersBench
         int count = o.Int("count", 400);
         int seconds = o.Int("seconds", 20);
         profileTop = o.Int("profile", 0);
+        islandLimit = o.Int("island-limit", 0);
         Simulate(Math.Min(count, 50), 2); // warm the JIT and the worker threads up first
         var (median, upright) = Simulate(count, seconds);
         Console.WriteLine($"soldiers={count}");
@@ -78,6 +79,7 @@ public static class SoldiersBench
         var times = new double[steps];
         var phases = new PhysicsStepTimings[steps];
         var world = host.GetSystem<PhysicsWorld>()!;
+        world.DeterministicIslandLimit = islandLimit;
         var probe = new FramePhaseProbe(host);
         var stages = new JitterStageProbe(world.Jitter);
         ComponentTimings.Reset();
