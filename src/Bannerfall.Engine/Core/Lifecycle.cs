@@ -188,19 +188,24 @@ internal sealed class Lifecycle
         {
             var c = list[i];
             if (c == null || !c.started || !c.enabledRunning) continue;
-            try
+            Call(c, which);
+        }
+    }
+
+    private static void Call(Component c, int which)
+    {
+        try
+        {
+            switch (which)
             {
-                switch (which)
-                {
-                    case 0: c.CallFixedUpdate(); break;
-                    case 1: c.CallUpdate(); break;
-                    default: c.CallLateUpdate(); break;
-                }
+                case 0: c.CallFixedUpdate(); break;
+                case 1: c.CallUpdate(); break;
+                default: c.CallLateUpdate(); break;
             }
-            catch (Exception e)
-            {
-                Log.Exception(e, which switch { 0 => "FixedUpdate", 1 => "Update", _ => "LateUpdate" } + " of " + c);
-            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, which switch { 0 => "FixedUpdate", 1 => "Update", _ => "LateUpdate" } + " of " + c);
         }
     }
 
@@ -213,19 +218,7 @@ internal sealed class Lifecycle
             if (c == null || !c.started || !c.enabledRunning) continue;
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            try
-            {
-                switch (which)
-                {
-                    case 0: c.CallFixedUpdate(); break;
-                    case 1: c.CallUpdate(); break;
-                    default: c.CallLateUpdate(); break;
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, which switch { 0 => "FixedUpdate", 1 => "Update", _ => "LateUpdate" } + " of " + c);
-            }
+            Call(c, which);
             long elapsed = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
             ComponentTimings.Add(c.GetType(), which, elapsed, GC.GetAllocatedBytesForCurrentThread() - b0);
         }
