@@ -9,10 +9,10 @@ namespace Bannerfall.Engine;
 /// </summary>
 public static class ComponentTimings
 {
-    [ThreadStatic] private static Dictionary<(Type, int), long>? ticks;
+    /// <summary>Clock ticks and allocated bytes summed per component type and call.</summary>
+    [ThreadStatic] private static Dictionary<(Type type, string call), (long ticks, long bytes)>? sums;
     [ThreadStatic] private static bool enabled;
     [ThreadStatic] private static List<(Type type, string call, double ms, int frame)>? slowCalls;
-    [ThreadStatic] private static Dictionary<(Type, string), long>? allocated;
 
     /// <summary>While timing, any single call at least this long (in milliseconds) is kept in <see cref="SlowCalls"/>; 0 keeps none.</summary>
     [ThreadStatic] public static double SlowCallMs;
@@ -28,20 +28,15 @@ public static class ComponentTimings
         set
         {
             enabled = value;
-            if (value)
-            {
-                ticks ??= new Dictionary<(Type, int), long>();
-                allocated ??= new Dictionary<(Type, string), long>();
-            }
+            if (value) sums ??= new Dictionary<(Type, string), (long, long)>();
         }
     }
 
     /// <summary>Forgets every figure gathered so far.</summary>
     public static void Reset()
     {
-        ticks?.Clear();
+        sums?.Clear();
         slowCalls?.Clear();
-        allocated?.Clear();
     }
 
     private static readonly string[] CallNames = { "FixedUpdate", "Update", "LateUpdate" };
@@ -49,29 +44,21 @@ public static class ComponentTimings
     /// <summary>Counts managed bytes a timed call allocated on this thread.</summary>
     internal static void AddAllocated(Type type, string call, long bytes)
     {
-        if (bytes <= 0 || allocated == null) return;
-        allocated.TryGetValue((type, call), out long sum);
-        allocated[(type, call)] = sum + bytes;
-    }
-
-    /// <summary>
-    /// The calls that allocated most as "Type.Call=bytes per frame" (the total divided by
-    /// <paramref name="frames"/>), most first: the component calls and the contact callbacks.
-    /// </summary>
-    public static IReadOnlyList<string> TopAllocations(int count, int frames)
-    {
-        if (allocated == null || frames <= 0) return Array.Empty<string>();
-        return allocated.OrderByDescending(kv => kv.Value).Take(count)
-            .Select(kv => string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"{kv.Key.Item1.Name}.{kv.Key.Item2}={kv.Value / (double)frames:0}"))
-            .ToList();
+        if (bytes > 0) Accumulate(type, call, 0, bytes);
     }
 
     internal static void Add(Type type, int call, long elapsed, long bytes)
     {
-        AddAllocated(type, CallNames[call], bytes);
-        AddTicks(type, call, elapsed);
+        Accumulate(type, CallNames[call], elapsed, Math.Max(0, bytes));
         if (IsSlow(elapsed)) NoteSlow(type, CallNames[call], elapsed);
+    }
+
+    private static void Accumulate(Type type, string call, long ticks, long bytes)
+    {
+        var s = sums;
+        if (s == null) return;
+        s.TryGetValue((type, call), out var sum);
+        s[(type, call)] = (sum.ticks + ticks, sum.bytes + bytes);
     }
 
     /// <summary>Whether a single call this long is to be kept.</summary>
@@ -81,24 +68,25 @@ public static class ComponentTimings
     internal static void NoteSlow(Type type, string call, long elapsed) =>
         (slowCalls ??= new()).Add((type, call, elapsed * 1000.0 / Stopwatch.Frequency, Time.frameCount));
 
-    private static void AddTicks(Type type, int call, long elapsed)
-    {
-        var t = ticks!;
-        t.TryGetValue((type, call), out long sum);
-        t[(type, call)] = sum + elapsed;
-    }
-
     /// <summary>
     /// The costliest entries as "Type.Call=milliseconds per frame" (the total divided by
     /// <paramref name="frames"/>), most expensive first.
     /// </summary>
-    public static IReadOnlyList<string> Top(int count, int frames)
+    public static IReadOnlyList<string> Top(int count, int frames) =>
+        Ranked(count, frames, static v => v.ticks, static (v, frames) => $"{v * 1000.0 / Stopwatch.Frequency / frames:0.000}");
+
+    /// <summary>
+    /// The calls that allocated most as "Type.Call=bytes per frame" (the total divided by
+    /// <paramref name="frames"/>), most first: the component calls and the contact callbacks.
+    /// </summary>
+    public static IReadOnlyList<string> TopAllocations(int count, int frames) =>
+        Ranked(count, frames, static v => v.bytes, static (v, frames) => $"{v / (double)frames:0}");
+
+    private static IReadOnlyList<string> Ranked(int count, int frames, Func<(long ticks, long bytes), long> figure, Func<long, int, FormattableString> format)
     {
-        if (ticks == null || frames <= 0) return Array.Empty<string>();
-        var calls = CallNames;
-        return ticks.OrderByDescending(kv => kv.Value).Take(count)
-            .Select(kv => string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"{kv.Key.Item1.Name}.{calls[kv.Key.Item2]}={kv.Value * 1000.0 / Stopwatch.Frequency / frames:0.000}"))
+        if (sums == null || frames <= 0) return Array.Empty<string>();
+        return sums.Where(kv => figure(kv.Value) > 0).OrderByDescending(kv => figure(kv.Value)).Take(count)
+            .Select(kv => $"{kv.Key.type.Name}.{kv.Key.call}={format(figure(kv.Value), frames).ToString(System.Globalization.CultureInfo.InvariantCulture)}")
             .ToList();
     }
 }
