@@ -68,13 +68,7 @@ public static class BattleBench
         var ground = new SceneObject("Ground") { layer = GameLayers.Ground };
         ground.transform.position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().size = new Vector3(600, 1, 600);
-        new SceneObject("Garbage").AddComponent<GarbageManager>();
-        new SceneObject("Optimization").AddComponent<OptimizationManager>();
-        new SceneObject("Tags").AddComponent<TagsReferences>();
-        var pool = CombatAudio.Build(32);
-        content.Armoury!.UseAudioSource(pool.defaultAudioSourcePrefab);
-        RangedWeapons.BuildPool(content.Assets, 64);
-        var spawner = new SceneObject("Spawner").AddComponent<KavrelSpawnManager>();
+        var spawner = BattleSetting.Services(content, 64);
         var cards = BattleSetting.BattleCardsOf(content.Records.All<ItemData>());
         foreach (var card in cards) card._isUnlocked = true;
 

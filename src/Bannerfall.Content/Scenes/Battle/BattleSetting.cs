@@ -31,19 +31,29 @@ public sealed class BattleSetting
         Layers.Define(PortraitStudio.PortraitLayer, PortraitStudio.PortraitLayerName);
         var camera = BattleField.Build();
         camera.cullingMask = new LayerMask(~(1 << PortraitStudio.PortraitLayer));
-        new SceneObject("Garbage").AddComponent<GarbageManager>();
-        new SceneObject("Optimization").AddComponent<OptimizationManager>();
-        new SceneObject("Tags").AddComponent<TagsReferences>();
-        var pool = CombatAudio.Build(32);
-        content.Armoury.UseAudioSource(pool.defaultAudioSourcePrefab);
-        RangedWeapons.BuildPool(content.Assets, 48);
-        new SceneObject("Spawner").AddComponent<KavrelSpawnManager>();
+        Services(content, 48);
 
         var catalogue = content.Records.All<ItemData>().ToList();
         var walletRecord = content.Records.Find<CurrencyData>(ShopCatalogue.WalletRecordName)
             ?? throw new ContentException($"The records hold no CurrencyData named \"{ShopCatalogue.WalletRecordName}\" (the wallet).");
         var wallet = BattleWallet.Build(catalogue, walletRecord);
         return new BattleSetting { content = content, camera = camera, wallet = wallet, catalogue = catalogue };
+    }
+
+    /// <summary>
+    /// The scene's services every battle runs on: deferred cleanup, the equipment teardown
+    /// setting, tag references, pooled combat sounds (wired into the armoury's weapons), a
+    /// projectile pool of <paramref name="projectiles"/> per kind, and the unit spawner.
+    /// </summary>
+    public static KavrelSpawnManager Services(GameContent content, int projectiles)
+    {
+        new SceneObject("Garbage").AddComponent<GarbageManager>();
+        new SceneObject("Optimization").AddComponent<OptimizationManager>();
+        new SceneObject("Tags").AddComponent<TagsReferences>();
+        var pool = CombatAudio.Build(32);
+        content.Armoury?.UseAudioSource(pool.defaultAudioSourcePrefab);
+        RangedWeapons.BuildPool(content.Assets, projectiles);
+        return new SceneObject("Spawner").AddComponent<KavrelSpawnManager>();
     }
 
     public ItemData Item(string itemName) =>
