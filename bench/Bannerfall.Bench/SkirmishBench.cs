@@ -61,6 +61,7 @@ public static class SkirmishBench
             Console.WriteLine($"frame_phases: {alone.phases}");
             Console.WriteLine($"physics_phases: {alone.physics}");
             Console.WriteLine($"alloc_bytes_per_frame={alone.allocPerFrame}");
+            Console.WriteLine($"fallen_in_{seconds}s={alone.dead}");
             if (arms == Arms.All) Console.WriteLine($"alloc_bytes_per_shot={alone.bytesPerShot}");
             if (ThreadClock.Available) Console.WriteLine(F($"{only}_main_thread_cpu_ms_per_step={alone.mainThreadCpuMs:0.000}"));
             Console.WriteLine(F($"{only}_ms_per_step={alone.medianMs:0.000}"));

@@ -393,6 +393,7 @@ internal sealed class TriggerPass
         int self = a.Slot, body = a.Body, layer = a.Layer;
         ulong groups = a.Groups, ignored = a.Ignored;
         bool sphere = a.Kind == ShapeKind.Sphere;
+        bool solids = !t.triggerSkipsSolids;
         Vector3 c = a.A;
         float r = a.Radius;
         for (int i = 0; i < entries.Length; i++)
@@ -400,6 +401,8 @@ internal sealed class TriggerPass
             ref readonly var e = ref entries[i];
             int s = e.Slot;
             if (s == self) continue;
+            // Skipping solids, a trigger still meets those with a trigger callback of their own.
+            if (!solids && !e.IsTrigger && (receivers[s] & ContactCallbacks.AnyTrigger) == 0) continue;
             // Two triggers: the one on the higher layer keeps the pair, on one layer the lower slot.
             if (e.IsTrigger && (e.Layer > layer || e.Layer == layer && s < self)) continue;
             if (body == 0 ? e.Body == 0 : body == e.Body) continue; // two static colliders, or the trigger's own body

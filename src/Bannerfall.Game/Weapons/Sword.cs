@@ -114,6 +114,7 @@ public partial class Sword : Component, IMeleeWeapon, IArmedWeapon, IMeleeTarget
         swordConfigurableJoint = GetComponent<ConfigurableJoint>();
         rb = GetComponent<RigidBody>();
         previousPosition = transform.position;
+        FindBlades();
     }
 
     protected override void Start() => InitiateStart();
@@ -196,6 +197,7 @@ public partial class Sword : Component, IMeleeWeapon, IArmedWeapon, IMeleeTarget
 
     protected override void FixedUpdate()
     {
+        RestBlades();
         if (rb == null || rb.isKinematic || float.IsPositiveInfinity(maximumSpeed)) return;
         var v = rb.velocity;
         float speed = v.Length();
@@ -262,7 +264,9 @@ public partial class Sword : Component, IMeleeWeapon, IArmedWeapon, IMeleeTarget
     {
         _canDamage = false;
         forceTimer = 0f;
-        cooldownEnds.Add(Time.time + damageCooldown * factor);
+        float length = damageCooldown * factor;
+        if (length < shortestCooldown) shortestCooldown = length;
+        cooldownEnds.Add(Time.time + length);
     }
 
     /// <summary>Cooldowns may overlap: each one that runs out re-arms the weapon.</summary>
