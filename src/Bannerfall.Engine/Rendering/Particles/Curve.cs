@@ -41,7 +41,10 @@ public sealed class Curve : IAuthoredValue
         return a.value + (b.value - a.value) * f;
     }
 
-    public Curve Copy() => new(keyArray);
+    // The keys are already checked and sorted: a copy only needs its own array.
+    private Curve(Keyframe[] sorted, bool _) => keyArray = sorted;
+
+    public Curve Copy() => new((Keyframe[])keyArray.Clone(), false);
 
     object IAuthoredValue.CopyForInstance() => Copy();
 }
