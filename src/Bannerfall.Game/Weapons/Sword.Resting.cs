@@ -50,6 +50,4 @@ public partial class Sword
         for (int i = 0; i < cooldownEnds.Count; i++) end = MathF.Min(end, cooldownEnds[i]);
         return end;
     }
-
-    protected override void OnDisable() => SetBladesResting(false);
 }

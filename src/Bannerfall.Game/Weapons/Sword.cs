@@ -70,10 +70,10 @@ public partial class Sword : Component, IMeleeWeapon, IArmedWeapon, IMeleeTarget
     public float originalXPositionSpring;
     public float originalYZPositionSpring;
     public List<HealthLinker> connectedArmHealthLinkers = new();
-    public RoutineHandle? weakeningCoroutine;
+    public SwordTimer? weakeningCoroutine;
     public float weakenJointDuration = 1f;
     public float jointRecoveryDuration = 1f;
-    public RoutineHandle? weakenRepetitionCoroutine;
+    public SwordTimer? weakenRepetitionCoroutine;
     public float weakenJointDurationModified;
     public float jointRecoveryDurationModified;
     /// <summary>Authored: the impulse that throws a weapon back from a clash (tuned to the weapon's mass).</summary>
@@ -115,9 +115,18 @@ public partial class Sword : Component, IMeleeWeapon, IArmedWeapon, IMeleeTarget
         rb = GetComponent<RigidBody>();
         previousPosition = transform.position;
         FindBlades();
+        // A copy of a weapon caught mid-weakening starts with stretches of its own.
+        weakeningCoroutine = null;
+        weakenRepetitionCoroutine = null;
     }
 
     protected override void Start() => InitiateStart();
+
+    protected override void OnDisable()
+    {
+        SetBladesResting(false);
+        if (!gameObject.activeInHierarchy) CutWeakeningShort();
+    }
 
     protected override void OnDestroy()
     {
@@ -206,6 +215,7 @@ public partial class Sword : Component, IMeleeWeapon, IArmedWeapon, IMeleeTarget
 
     protected override void Update()
     {
+        RunWeakening();
         ExpireCooldowns();
         if (mechanics == SwordMechanics.Procedural) MeasureForce(Time.deltaTime);
         else if (_alwaysHasForce) _hasForce = true;
