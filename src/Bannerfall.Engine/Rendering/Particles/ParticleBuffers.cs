@@ -11,8 +11,11 @@ internal static class ParticleBuffers
 {
     private const int Smallest = 16;
     private const int Classes = 27;
-    /// <summary>Spare buffers kept per size; more than that go to the collector.</summary>
-    private const int KeptPerSize = 64;
+    /// <summary>
+    /// Spare particles kept per size, about 4 MB: many small buffers (a battle's deaths leave
+    /// hundreds idle at once), few large ones. Buffers beyond that go to the collector.
+    /// </summary>
+    private const int KeptParticlesPerSize = 1 << 16;
 
     [ThreadStatic] private static Stack<Particle[]>?[]? spare;
 
@@ -33,7 +36,7 @@ internal static class ParticleBuffers
         int size = SizeClass(buffer.Length);
         var stacks = spare ??= new Stack<Particle[]>?[Classes];
         var stack = stacks[size] ??= new Stack<Particle[]>();
-        if (stack.Count < KeptPerSize) stack.Push(buffer);
+        if ((stack.Count + 1) * (long)buffer.Length <= Math.Max(KeptParticlesPerSize, buffer.Length)) stack.Push(buffer);
     }
 
     private static int SizeClass(int length)
