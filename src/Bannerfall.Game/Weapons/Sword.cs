@@ -175,8 +175,8 @@ public partial class Sword : Component, IMeleeWeapon, IArmedWeapon, IMeleeTarget
             knockback = record.knockback;
             stunChance = record.stunChance;
             stunDuration = record.stunDuration;
-            attackSounds = new List<AudioClip>(record.attackSounds);
-            hitSounds = new List<AudioClip>(record.hitSounds);
+            attackSounds = CopyOf(record.attackSounds, attackSounds);
+            hitSounds = CopyOf(record.hitSounds, hitSounds);
             damageCooldown = record.damageCooldown;
             swordLevel = record.swordLevel;
             swordCollisionParticle = record.swordCollisionParticle;
@@ -198,6 +198,15 @@ public partial class Sword : Component, IMeleeWeapon, IArmedWeapon, IMeleeTarget
         }
 
         if (isActiveAndEnabled) Attacked(1f);
+    }
+
+    /// <summary>The record's clips in the weapon's own list, refilled when set-up runs again.</summary>
+    private static List<AudioClip> CopyOf(List<AudioClip> clips, List<AudioClip> own)
+    {
+        if (ReferenceEquals(clips, own)) return new List<AudioClip>(clips);
+        own.Clear();
+        own.AddRange(clips);
+        return own;
     }
 
     public void GodMode() => _godMode = true;
