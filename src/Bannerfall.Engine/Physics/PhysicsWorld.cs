@@ -43,6 +43,11 @@ public sealed partial class PhysicsWorld : EngineSystem
     private long stepIndex;
     private Vector3 gravityValue = new(0f, -9.81f, 0f);
 
+    static PhysicsWorld()
+    {
+        if (LibraryWorkers.Create() is { } workers) WorkerThreads.Install(workers);
+    }
+
     public PhysicsWorld()
     {
         jworld = new World
