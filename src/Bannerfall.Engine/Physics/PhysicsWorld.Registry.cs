@@ -429,6 +429,7 @@ public sealed partial class PhysicsWorld
         if (owner != null)
         {
             owner.colliders.Add(c);
+            staticRays.BodyCollider(c.layerCached, +1);
             MarkBodyDirty(owner);
             // Its geometry and volume are made when the body is rebuilt; until then keep a usable volume.
             c.geometry = c.BuildGeometry(Vector3.Abs(c.transform.lossyScale));
@@ -468,6 +469,7 @@ public sealed partial class PhysicsWorld
         if (c.body != null)
         {
             c.body.colliders.Remove(c);
+            staticRays.BodyCollider(c.layerCached, -1);
             if (c.body.world == this) MarkBodyDirty(c.body);
             c.body = null;
         }

@@ -73,6 +73,7 @@ public sealed partial class PhysicsWorld
             if (stepping) throw new InvalidOperationException("Layers cannot change during the physics step.");
             int oldLayer = c.layerCached;
             c.layerCached = layer;
+            staticRays.Relayer(c, oldLayer, c.body != null);
             QueriesChanged(c, oldLayer);
             Refilter(c);
             treeRefresh.Add(c);

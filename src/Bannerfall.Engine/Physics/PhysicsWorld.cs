@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly LayerCollisionMatrix layers = new();
     private readonly HashSet<long> ignoredPairs = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    internal readonly StaticRayLayers staticRays = new();
 
     internal readonly List<RigidBody> bodies = new();
     internal Collider?[] slots = new Collider?[64];
