@@ -3,10 +3,11 @@ using Bannerfall.Engine;
 namespace Bannerfall.Game.Weapons;
 
 // A weapon in its cooldown ignores every body part it meets, so while that cooldown is sure to
-// outlast the next physics step the trigger pass need not test its blade against solid colliders
-// (it still meets projectiles and other blades). The step after resting is tested in full while
-// the weapon is still harmless, so a part the blade was already inside when it re-arms is never
-// taken for a new blow: the same strikes land as when every step is tested.
+// outlast the next physics step the trigger pass need not test its blade against solid colliders.
+// It still meets projectiles, other blades, and solids whose side listens for trigger contacts
+// (another weapon's grip: that weapon strikes back). The step after resting is tested in full
+// while the weapon is still harmless, so a part the blade was already inside when it re-arms is
+// never taken for a new blow: the same strikes land as when every step is tested.
 public partial class Sword
 {
     /// <summary>The weapon's trigger volumes that report to it: those riding on its own body.</summary>
