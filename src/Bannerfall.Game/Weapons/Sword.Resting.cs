@@ -1,3 +1,4 @@
+using System.Reflection;
 using Bannerfall.Engine;
 
 namespace Bannerfall.Game.Weapons;
@@ -13,6 +14,8 @@ public partial class Sword
     /// <summary>The weapon's trigger volumes that report to it: those riding on its own body.</summary>
     private readonly List<Collider> blades = new(2);
     private bool bladesResting;
+    /// <summary>Only when nothing but this weapon hears its blades' trigger contacts may they rest.</summary>
+    private bool mayRest;
     /// <summary>The shortest cooldown ever started, so a resting blade is never re-armed within one step.</summary>
     private float shortestCooldown = float.PositiveInfinity;
 
@@ -24,6 +27,25 @@ public partial class Sword
         blades.Clear();
         foreach (var c in GetComponentsInChildren<Collider>(includeInactive: true))
             if (c.GetComponentInParent<RigidBody>(includeInactive: true) == rb) blades.Add(c);
+        mayRest = !OthersListen(gameObject);
+        foreach (var blade in blades) mayRest &= !OthersListen(blade.gameObject);
+    }
+
+    private static readonly string[] TriggerCallbacks = { "OnTriggerEnter", "OnTriggerStay", "OnTriggerExit" };
+
+    /// <summary>Whether a component other than this weapon on <paramref name="o"/> has trigger callbacks of its own.</summary>
+    private bool OthersListen(SceneObject o)
+    {
+        foreach (var c in o.GetComponents<Component>())
+        {
+            if (c == this) continue;
+            foreach (var name in TriggerCallbacks)
+            {
+                var m = c.GetType().GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(Collider)]);
+                if (m != null && m.DeclaringType != typeof(Component)) return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Each physics step, before the step: rest the blade while no strike on a body part can count this step or the next.</summary>
@@ -32,7 +54,7 @@ public partial class Sword
         float step = Time.fixedDeltaTime;
         // Two steps of margin: the strike times of this step and the next, even if the step grows.
         float horizon = Time.time + 2f * step;
-        bool rest = !_canDamage && damageCooldown > 2f * step && shortestCooldown > 2f * step && EarliestCooldownEnd() > horizon;
+        bool rest = mayRest && !_canDamage && damageCooldown > 2f * step && shortestCooldown > 2f * step && EarliestCooldownEnd() > horizon;
         SetBladesResting(rest);
     }
 

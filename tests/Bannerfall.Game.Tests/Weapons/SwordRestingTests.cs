@@ -132,6 +132,25 @@ public class SwordRestingTests
         Assert.False(armed._canDamage);
     }
 
+    private sealed class EdgeListener : Component
+    {
+        public int enters;
+        protected override void OnTriggerEnter(Collider other) => enters++;
+    }
+
+    [Fact]
+    public void A_blade_that_something_else_listens_to_never_rests()
+    {
+        using var host = new GameHost(seed: 1);
+        var sword = StillBlade(0.5f, new Vector3(0f, 5f, 0f));
+        sword.transform.Find("Edge")!.gameObject.AddComponent<EdgeListener>();
+        sword.gameObject.SetActive(true);
+        host.Tick(Dt);
+        Assert.False(sword._canDamage);
+        Assert.False(sword.BladeResting);
+        Assert.False(Edge(sword).triggerSkipsSolids);
+    }
+
     [Fact]
     public void Switching_the_weapon_off_wakes_its_blade()
     {

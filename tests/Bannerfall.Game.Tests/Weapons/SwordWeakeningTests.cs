@@ -23,6 +23,9 @@ public class SwordWeakeningTests
         var sword = Jointed(host);
         sword.TriggerWeakenSword(0.3f, 0.3f);
         host.RunFor(4f, Dt); // the first window closes; the timers have run once
+        // The weapon's own frames only: no physics step falls in the measured stretch (the physics
+        // library's shared worker pool is not the weapon's, and other tests use it at the same time).
+        host.Time.fixedDeltaTime = 1000f;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 5; i++)
         {
