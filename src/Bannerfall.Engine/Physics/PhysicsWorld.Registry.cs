@@ -452,6 +452,7 @@ public sealed partial class PhysicsWorld
         }
         RecordColliderSync(c);
         c.placed = true;
+        if (!trigger) CountSolid(c.layerCached, +1);
         UpdatePolling(c);
         RefreshReceivers(c);
     }
@@ -461,6 +462,7 @@ public sealed partial class PhysicsWorld
     {
         if (!c.placed) return;
         c.placed = false;
+        if (!c.isTriggerPlaced) CountSolid(c.layerCached, -1);
         colliderLayoutVersion++;
         QueriesChanged();
         UpdatePolling(c);
@@ -484,6 +486,18 @@ public sealed partial class PhysicsWorld
             }
         }
         c.isTriggerPlaced = false;
+    }
+
+    private readonly int[] solidsOnLayer = new int[32];
+
+    /// <summary>The layers that hold at least one placed solid collider: the trigger pass looks for solids only on these.</summary>
+    internal int solidLayers;
+
+    private void CountSolid(int layer, int change)
+    {
+        int n = solidsOnLayer[layer] += change;
+        if (n > 0) solidLayers |= 1 << layer;
+        else solidLayers &= ~(1 << layer);
     }
 
     private int colliderSerial;

@@ -71,7 +71,13 @@ public sealed partial class PhysicsWorld
         {
             if (list[i] is not Collider c || c.world != this || !c.placed || c.layerCached == layer) continue;
             if (stepping) throw new InvalidOperationException("Layers cannot change during the physics step.");
+            if (!c.isTriggerPlaced)
+            {
+                CountSolid(c.layerCached, -1);
+                CountSolid(layer, +1);
+            }
             c.layerCached = layer;
+            colliderLayoutVersion++;
             QueriesChanged();
             Refilter(c);
             treeRefresh.Add(c);
