@@ -434,6 +434,7 @@ public sealed partial class PhysicsWorld
             c.sourceLocalPos = c.geometry.Offset;
             c.sourceLocalRot = c.geometry.Rotation;
             c.volume.Set(c.geometry, c.transform.position, c.transform.rotation);
+            c.volumeRefreshed = false;
         }
         else if (!trigger) BuildStatic(c);
         else
@@ -444,6 +445,7 @@ public sealed partial class PhysicsWorld
             c.sourceLocalPos = c.geometry.Offset;
             c.sourceLocalRot = c.geometry.Rotation;
             c.volume.Set(c.geometry, c.transform.position, c.transform.rotation);
+            c.volumeRefreshed = false;
         }
         if (trigger)
         {

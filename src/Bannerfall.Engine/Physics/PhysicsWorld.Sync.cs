@@ -307,6 +307,9 @@ public sealed partial class PhysicsWorld
             Quaternion r = t.rotation;
             h.Orientation = r;
             h.Position = t.position + Vector3.Transform(rb.comLocal, r);
+            // The library's pose now differs from what the volumes were last refreshed from, under the same transform version.
+            var cols = rb.colliders;
+            for (int k = 0; k < cols.Count; k++) cols[k].volumeRefreshed = false;
         }
         else
         {
@@ -474,6 +477,13 @@ public sealed partial class PhysicsWorld
         Vector3 center;
         Quaternion rotation;
         var rb = c.body;
+        // A body's pose changes only in a step or a teleport, and both write its transform: an
+        // unchanged transform version means the volume is where it was last put.
+        int at = rb?.handle != null ? rb.tf!.Version : c.transform.Version;
+        if (c.volumeRefreshed && c.volumeRefreshedAt == at && c.volumeRefreshedStep == stepIndex) return;
+        c.volumeRefreshedAt = at;
+        c.volumeRefreshedStep = stepIndex;
+        c.volumeRefreshed = true;
         if (rb?.handle != null)
         {
             var h = rb.handle;
