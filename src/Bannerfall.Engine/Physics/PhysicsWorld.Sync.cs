@@ -71,14 +71,16 @@ public sealed partial class PhysicsWorld
         {
             if (list[i] is not Collider c || c.world != this || !c.placed || c.layerCached == layer) continue;
             if (stepping) throw new InvalidOperationException("Layers cannot change during the physics step.");
+            int oldLayer = c.layerCached;
             if (!c.isTriggerPlaced)
             {
-                CountSolid(c.layerCached, -1);
+                CountSolid(oldLayer, -1);
                 CountSolid(layer, +1);
             }
             c.layerCached = layer;
             colliderLayoutVersion++;
-            QueriesChanged();
+            staticRays.Relayer(c, oldLayer, c.body != null);
+            QueriesChanged(c, oldLayer);
             Refilter(c);
             treeRefresh.Add(c);
         }
@@ -477,8 +479,9 @@ public sealed partial class PhysicsWorld
         Vector3 center;
         Quaternion rotation;
         var rb = c.body;
-        // A body's pose changes only in a step or a teleport, and both write its transform: an
-        // unchanged transform version means the volume is where it was last put.
+        // A body's pose changes in a step or a teleport, which write its transform, or when it
+        // takes in its moved transform, which clears the mark: within a step, an unchanged
+        // transform version means the volume is where it was last put.
         int at = rb?.handle != null ? rb.tf!.Version : c.transform.Version;
         if (c.volumeRefreshed && c.volumeRefreshedAt == at && c.volumeRefreshedStep == stepIndex) return;
         c.volumeRefreshedAt = at;
