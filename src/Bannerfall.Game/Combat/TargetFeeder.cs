@@ -27,9 +27,10 @@ public class TargetFeeder : Component, ITargetFeeder
     public float raycastCooldown = 1f;
     public float lastRaycastTime;
 
-    // Scratch of the scan: entries by their straight distance.
-    private int[] order = new int[16];
-    private float[] bound = new float[16];
+    // Scratch of the scan (entries by their straight distance), one pair per thread for every
+    // feeder: a scan never runs inside another, and one warm pair beats hundreds grown apart.
+    [ThreadStatic] private static int[]? scratchOrder;
+    [ThreadStatic] private static float[]? scratchBound;
     private Collider? volume;
     /// <summary>Where <see cref="target"/> was last found in <see cref="enemiesInTrigger"/>: looked at first, the list searched only when it is not there.</summary>
     private int targetAt = -1;
@@ -190,10 +191,17 @@ public class TargetFeeder : Component, ITargetFeeder
         var from = eye.position;
         int n = enemiesInTrigger.Count;
         if (n == 0) return;
-        if (order.Length < n)
+        // Taken for the scan and handed back after it, so that a scan started meanwhile (none is
+        // known to) would make its own instead of sharing these.
+        var order = scratchOrder;
+        var bound = scratchBound;
+        scratchOrder = null;
+        scratchBound = null;
+        if (order == null || bound == null || order.Length < n)
         {
-            order = new int[Math.Max(n, order.Length * 2)];
-            bound = new float[order.Length];
+            int size = Math.Max(n, Math.Max(64, (order?.Length ?? 0) * 2));
+            order = new int[size];
+            bound = new float[size];
         }
         int count = 0;
         for (int i = 0; i < n; i++)
@@ -221,6 +229,8 @@ public class TargetFeeder : Component, ITargetFeeder
                 bestIndex = i;
             }
         }
+        scratchOrder = order;
+        scratchBound = bound;
         if (bestIndex < 0) return;
         nearestDistance = best;
         nearestTarget = enemiesInTrigger[bestIndex];
