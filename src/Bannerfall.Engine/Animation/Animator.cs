@@ -333,6 +333,9 @@ public sealed class Animator : Component
     protected override void OnDisable() => gameObject.Host?.GetSystem<AnimatorSystem>()?.Remove(this);
 
     /// <summary>Runs one frame of <paramref name="dt"/> scaled game seconds.</summary>
+    /// <summary>This animator's crossed events of a side-by-side frame, handed on in animator order.</summary>
+    internal List<PendingAnimationEvent>? sideEvents;
+
     internal void Evaluate(float dt, List<PendingAnimationEvent> events)
     {
         var rt = Runtime();

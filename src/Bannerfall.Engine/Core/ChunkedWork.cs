@@ -5,6 +5,7 @@ namespace Bannerfall.Engine;
 /// thread taking part, and returns when every chunk is done. Unlike Parallel.For it allocates
 /// nothing per run: its helpers are queued again each run and claim chunks one by one, so a
 /// busy pool only means the calling thread does more of them itself. One run at a time.
+/// Where <see cref="WorkerThreads"/> has a pool of awake threads, the run goes there.
 /// </summary>
 internal sealed class ChunkedWork
 {
@@ -26,6 +27,7 @@ internal sealed class ChunkedWork
     public void Run(int count)
     {
         if (count <= 0) return;
+        if (WorkerThreads.TryRun(count, runChunk)) return;
         int first = Volatile.Read(ref next);
         if (first > int.MaxValue / 2)
         {

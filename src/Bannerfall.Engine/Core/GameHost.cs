@@ -150,6 +150,7 @@ public sealed class GameHost : IDisposable
         {
             inFrame = false;
             current = saved is { IsDisposed: false } ? saved : this;
+            WorkerThreads.Rest(); // no worker spins between frames (a vsync wait, a menu)
         }
         Scenes.AfterFrame();
     }

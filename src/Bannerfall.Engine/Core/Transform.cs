@@ -39,6 +39,11 @@ public sealed class Transform : Component
         set => SetParent(value, true);
     }
 
+    private static int hierarchyEdits;
+
+    /// <summary>Bumped whenever any transform of any host gets another parent: what was found from parents (roots, trees) still holds while it is unchanged.</summary>
+    internal static int HierarchyEdits => Volatile.Read(ref hierarchyEdits);
+
     public Transform root
     {
         get
@@ -265,6 +270,7 @@ public sealed class Transform : Component
         oldParent?.children.Remove(this);
         parentTransform = newParent;
         newParent?.children.Add(this);
+        Interlocked.Increment(ref hierarchyEdits);
 
         if (worldPositionStays)
         {
@@ -431,6 +437,7 @@ public sealed class Transform : Component
         parentTransform?.children.Remove(this);
         parentTransform = null;
         LocalVersion++;
+        Interlocked.Increment(ref hierarchyEdits);
     }
 
     // Used when building a copy: attaches without pose conversion or activation work.
@@ -439,6 +446,7 @@ public sealed class Transform : Component
         parentTransform = newParent;
         newParent?.children.Add(this);
         LocalVersion++;
+        Interlocked.Increment(ref hierarchyEdits);
     }
 }
 

@@ -63,10 +63,23 @@ internal sealed partial class PhysicsQueries
         hit = default;
         bool found = false;
         float best = maxDistance;
-        var tree = world.Jitter.DynamicTree;
-        bool got = float.IsPositiveInfinity(maxDistance)
-            ? tree.RayCast(origin, dir, filter.pre, rayPost, out var proxy, out JVector n, out float lambda)
-            : tree.RayCast(origin, dir, maxDistance, filter.pre, rayPost, out proxy, out n, out lambda);
+        bool got;
+        IDynamicTreeProxy? proxy;
+        JVector n;
+        float lambda;
+        if (world.staticRays.Covers(filter.mask))
+        {
+            // Only a few static shapes on these layers: test them, not the crowd's branches of the tree.
+            got = world.staticRays.Cast(filter.mask, origin, dir, maxDistance, out var shape, out n, out lambda);
+            proxy = shape;
+        }
+        else
+        {
+            var tree = world.Jitter.DynamicTree;
+            got = float.IsPositiveInfinity(maxDistance)
+                ? tree.RayCast(origin, dir, filter.pre, rayPost, out proxy, out n, out lambda)
+                : tree.RayCast(origin, dir, maxDistance, filter.pre, rayPost, out proxy, out n, out lambda);
+        }
         if (got && proxy is IColliderShape s && lambda <= best)
         {
             best = lambda;

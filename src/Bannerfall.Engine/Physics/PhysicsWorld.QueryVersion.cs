@@ -40,6 +40,27 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>A collider was placed, taken out or rebuilt: only queries looking at its layer are affected.</summary>
+    internal void QueriesChanged(Collider c)
+    {
+        Bump();
+        int l = c.layerCached & 31;
+        solidLayerChanges[l]++; // a trigger is in the tree too (filtered there)
+        if (c.isTriggerPlaced) triggerLayerChanges[l]++;
+    }
+
+    /// <summary>A placed collider moves from one layer to another: queries of either layer are affected.</summary>
+    internal void QueriesChanged(Collider c, int oldLayer)
+    {
+        Bump();
+        solidLayerChanges[oldLayer & 31]++;
+        if (c.isTriggerPlaced) triggerLayerChanges[oldLayer & 31]++;
+        QueriesChanged(c);
+    }
+
+    /// <summary>A structural change that alters what queries see only through the colliders it places or takes out (each counted there).</summary>
+    internal void QueriesRestructured() => Bump();
+
     /// <summary>A trigger's world volume was brought up to date: only queries that see triggers on its layer are affected.</summary>
     internal void TriggerVolumeChanged(Collider c)
     {

@@ -130,7 +130,7 @@ public sealed partial class PhysicsWorld
         rb.hasMoveTarget = rb.hasRotateTarget = false;
         rb.pendingForce = rb.pendingAcceleration = rb.pendingTorque = rb.pendingAngularAcceleration = Vector3.Zero;
         structureDirty = true;
-        QueriesChanged();
+        QueriesRestructured(); // its colliders were taken out above, each counted on its layer
     }
 
     /// <summary>Another body of this world on the same object as <paramref name="rb"/> (an object should have one, but nothing forbids two).</summary>
@@ -275,7 +275,7 @@ public sealed partial class PhysicsWorld
         if (!structureDirty) return;
         if (stepping) throw new InvalidOperationException("The physics world cannot change during its step.");
         structureDirty = false;
-        QueriesChanged();
+        QueriesRestructured(); // each collider placed and each body made or rebuilt counts on its own layers below
         for (int i = 0; i < pendingColliders.Count; i++)
         {
             var c = pendingColliders[i];
@@ -300,6 +300,7 @@ public sealed partial class PhysicsWorld
             if (created) CreateHandle(rb);
             rb.queuedRebuild = false;
             if (rb.shapesDirty) RebuildBody(rb);
+            QueriesChanged(rb); // its shapes are in the tree anew
             if (created) BuildWaitingJoints(rb);
         }
         dirtyBodies.Clear();
@@ -418,9 +419,9 @@ public sealed partial class PhysicsWorld
         bool keep = c.placed && c.isTriggerPlaced && trigger;
         Unplace(c, keepTriggerState: keep);
         colliderLayoutVersion++;
-        QueriesChanged();
         c.layerCached = c.gameObject.layer;
         c.isTriggerPlaced = trigger;
+        QueriesChanged(c);
         c.body = owner;
         c.materialSeen = c.EffectiveMaterial;
         c.materialVersion = c.materialSeen.Version;
@@ -428,6 +429,7 @@ public sealed partial class PhysicsWorld
         if (owner != null)
         {
             owner.colliders.Add(c);
+            staticRays.BodyCollider(c.layerCached, +1);
             MarkBodyDirty(owner);
             // Its geometry and volume are made when the body is rebuilt; until then keep a usable volume.
             c.geometry = c.BuildGeometry(Vector3.Abs(c.transform.lossyScale));
@@ -462,11 +464,12 @@ public sealed partial class PhysicsWorld
         if (!c.placed) return;
         c.placed = false;
         colliderLayoutVersion++;
-        QueriesChanged();
+        QueriesChanged(c);
         UpdatePolling(c);
         if (c.body != null)
         {
             c.body.colliders.Remove(c);
+            staticRays.BodyCollider(c.layerCached, -1);
             if (c.body.world == this) MarkBodyDirty(c.body);
             c.body = null;
         }

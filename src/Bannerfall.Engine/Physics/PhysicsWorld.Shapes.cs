@@ -316,6 +316,7 @@ public sealed partial class PhysicsWorld
         sb.BeginCollide += contacts.OnBegin;
         sb.EndCollide += contacts.OnEnd;
         c.staticBody = sb;
+        staticRays.AddStatic(c, sb);
     }
 
     private void RemoveStatic(Collider c)
@@ -327,6 +328,7 @@ public sealed partial class PhysicsWorld
         sb.EndCollide -= contacts.OnEnd;
         ParkStatic(c, sb);
         c.staticBody = null;
+        staticRays.RemoveStatic(c);
     }
 
     /// <summary>Moves a static collider's body (and volume) to its object's current pose.</summary>

@@ -71,8 +71,10 @@ public sealed partial class PhysicsWorld
         {
             if (list[i] is not Collider c || c.world != this || !c.placed || c.layerCached == layer) continue;
             if (stepping) throw new InvalidOperationException("Layers cannot change during the physics step.");
+            int oldLayer = c.layerCached;
             c.layerCached = layer;
-            QueriesChanged();
+            staticRays.Relayer(c, oldLayer, c.body != null);
+            QueriesChanged(c, oldLayer);
             Refilter(c);
             treeRefresh.Add(c);
         }

@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly LayerCollisionMatrix layers = new();
     private readonly HashSet<long> ignoredPairs = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    internal readonly StaticRayLayers staticRays = new();
 
     internal readonly List<RigidBody> bodies = new();
     internal Collider?[] slots = new Collider?[64];
@@ -42,6 +43,11 @@ public sealed partial class PhysicsWorld : EngineSystem
     private bool lastStepParallel;
     private long stepIndex;
     private Vector3 gravityValue = new(0f, -9.81f, 0f);
+
+    static PhysicsWorld()
+    {
+        if (LibraryWorkers.Create() is { } workers) WorkerThreads.Install(workers);
+    }
 
     public PhysicsWorld()
     {

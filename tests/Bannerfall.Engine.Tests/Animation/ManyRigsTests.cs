@@ -52,4 +52,23 @@ public class ManyRigsTests
         Assert.Equal(1, log.Count("Two-bone IK on \"LegIK\": \"Hip\" must be below \"Knee\", and that below \"Hip\"; it does nothing until the chain is fixed."));
         Near(legs[6].Target.position, legs[6].Foot.position);
     }
+
+    [Fact]
+    public void A_leg_among_many_given_another_target_object_reaches_it_in_the_same_frame()
+    {
+        using var host = new GameHost();
+        var legs = new Leg[RigSystem.ParallelBuilderThreshold + 4];
+        for (int i = 0; i < legs.Length; i++)
+        {
+            legs[i] = new Leg(withHint: true);
+            legs[i].Target.position = Goal(i);
+        }
+        host.Step(2, 0.02f);
+        var other = new SceneObject("OtherTarget", legs[7].Body.transform).transform;
+        other.position = Goal(40);
+        legs[7].Ik.target = other; // the builder binds again on the main thread, then solves
+        host.Tick(0.02f);
+        Near(other.position, legs[7].Foot.position);
+        Near(legs[8].Target.position, legs[8].Foot.position);
+    }
 }

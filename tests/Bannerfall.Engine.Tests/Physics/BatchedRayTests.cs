@@ -90,13 +90,20 @@ public class BatchedRayTests
     [InlineData("new collider", true)]
     [InlineData("sync moved ground", false)]
     [InlineData("destroy ground", false)]
+    [InlineData("unseen crate joins a seen layer", true)]
     public void A_change_after_the_batch_is_seen_by_the_next_probe(string change, bool hitsAfter)
     {
         using var host = new GameHost(1);
         var s = Build(host);
         foreach (var p in s.probes) p.mask = ~(1 << 5); // layer 5 is not ground
-        AssertSame(s.probes[0]); // the batch is cast here
         var probe = s.probes[^1];
+        if (change.StartsWith("unseen"))
+        {
+            s.crate.gameObject.layer = 5;
+            s.crate.position = probe.origin - new Vector3(0, 0.7f, 0);
+            host.Tick(0.02f);
+        }
+        AssertSame(s.probes[0]); // the batch is cast here
         Assert.True(probe.Cast(out var before));
         Assert.Equal("Ground", before.collider!.name);
         switch (change)
@@ -114,6 +121,7 @@ public class BatchedRayTests
                 Engine.Physics.SyncTransforms();
                 break;
             case "destroy ground": SceneObject.DestroyImmediate(s.ground); break;
+            case "unseen crate joins a seen layer": s.crate.gameObject.layer = 0; break;
         }
         int answers = Answers(host);
         bool hits = probe.Cast(out var after);
@@ -128,6 +136,8 @@ public class BatchedRayTests
     [Theory]
     [InlineData("teleport crate on another layer")]
     [InlineData("trigger volume")]
+    [InlineData("new collider on another layer")]
+    [InlineData("collider on another layer switched off")]
     public void A_change_the_probe_cannot_see_keeps_its_batched_answer(string change)
     {
         using var host = new GameHost(1);
@@ -140,8 +150,17 @@ public class BatchedRayTests
         foreach (var p in s.probes) p.mask = ~(1 << 5);
         AssertSame(s.probes[0]); // the batch is cast here
         var probe = s.probes[^1];
-        if (change == "trigger volume") _ = sensor.GetComponent<SphereCollider>()!.bounds;
-        else s.crate.position = probe.origin - new Vector3(0, 0.7f, 0);
+        switch (change)
+        {
+            case "trigger volume": _ = sensor.GetComponent<SphereCollider>()!.bounds; break;
+            case "new collider on another layer":
+                var post = new SceneObject("Post") { layer = 5 };
+                post.transform.position = probe.origin - new Vector3(0, 0.5f, 0);
+                post.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.5f, 0.5f);
+                break;
+            case "collider on another layer switched off": s.crate.GetComponent<BoxCollider>()!.enabled = false; break;
+            default: s.crate.position = probe.origin - new Vector3(0, 0.7f, 0); break;
+        }
         int answers = Answers(host);
         Assert.True(probe.Cast(out var hit));
         Assert.Equal("Ground", hit.collider!.name);

@@ -86,6 +86,19 @@ public sealed class RigBuilder : Component, IRosterMember
         Run();
     }
 
+    /// <summary>Whether <see cref="Bind"/> has anything to do this frame (only reads, so any thread may ask).</summary>
+    internal bool NeedsBind()
+    {
+        if (needsBuild) return true;
+        for (int r = 0; r < builtConstraints.Length; r++)
+        {
+            var group = builtConstraints[r];
+            for (int i = 0; i < group.Length; i++)
+                if (!group[i].IsDestroyed && group[i].BindingChanged()) return true;
+        }
+        return false;
+    }
+
     /// <summary>The first part of a frame: builds or binds again what changed (it may log, so it runs on the main thread).</summary>
     internal void Bind()
     {

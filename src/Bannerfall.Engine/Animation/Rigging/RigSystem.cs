@@ -33,6 +33,8 @@ public sealed class RigSystem : EngineSystem
     private ChunkedWork? workers;
     private int solving;
 
+    private byte[] deferred = Array.Empty<byte>(); // 1: the builder binds on the main thread after the side-by-side run
+
     private void SolveChunk(int chunk)
     {
         int end = Math.Min(solving, (chunk + 1) * BuildersPerTask);
@@ -40,7 +42,11 @@ public sealed class RigSystem : EngineSystem
         {
             var b = builders[i];
             if (b == null) continue;
-            try { b.Run(); }
+            try
+            {
+                if (b.NeedsBind()) deferred[i] = 1;
+                else b.Run();
+            }
             catch (Exception e) { failures[i] = e; }
         }
     }
@@ -70,28 +76,36 @@ public sealed class RigSystem : EngineSystem
     }
 
     /// <summary>
-    /// Many bodies (a battle): binding runs here in order, then each builder solves its own bones
-    /// on the thread pool. A builder touches only its own bones, so the result is the same in any
-    /// order; failures are logged afterwards, in builder order.
+    /// Many bodies (a battle): each builder solves its own bones on the worker threads. A builder
+    /// touches only its own bones, so the result is the same in any order; one that must build or
+    /// bind again (which may log) is left for the main thread, which then binds and solves it, in
+    /// builder order. Failures are logged afterwards, in builder order.
     /// </summary>
     private void EvaluateSideBySide()
     {
         int n = builders.SlotCount;
-        for (int i = 0; i < n; i++)
+        if (failures.Length < n)
         {
-            var b = builders[i];
-            if (b == null) continue;
-            try { b.Bind(); }
-            catch (Exception e) { Log.Exception(e, "Rig of " + b); }
+            failures = new Exception?[n];
+            deferred = new byte[n];
         }
-        if (failures.Length < n) failures = new Exception?[n];
         solving = n;
         (workers ??= new ChunkedWork(SolveChunk)).Run((n + BuildersPerTask - 1) / BuildersPerTask);
         for (int i = 0; i < n; i++)
         {
-            if (failures[i] is not { } e) continue;
+            if (deferred[i] != 0)
+            {
+                deferred[i] = 0;
+                var b = builders[i];
+                if (b != null && failures[i] == null)
+                {
+                    try { b.Evaluate(); }
+                    catch (Exception e) { failures[i] = e; }
+                }
+            }
+            if (failures[i] is not { } f) continue;
             failures[i] = null;
-            Log.Exception(e, "Rig of " + builders[i]);
+            Log.Exception(f, "Rig of " + builders[i]);
         }
     }
 }
