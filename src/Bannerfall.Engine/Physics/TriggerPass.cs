@@ -417,7 +417,6 @@ internal sealed class TriggerPass
         int self = a.Slot, body = a.Body, layer = a.Layer;
         ulong groups = a.Groups, ignored = a.Ignored;
         bool sphere = a.Kind == ShapeKind.Sphere;
-        bool solids = !t.triggerSkipsSolids;
         Vector3 c = a.A;
         float r = a.Radius;
         for (int i = 0; i < entries.Length; i++)
@@ -425,8 +424,6 @@ internal sealed class TriggerPass
             ref readonly var e = ref entries[i];
             int s = e.Slot;
             if (s == self) continue;
-            // Skipping solids, a trigger still meets those with a trigger callback of their own.
-            if (!solids && !e.IsTrigger && (receivers[s] & ContactCallbacks.AnyTrigger) == 0) continue;
             // Two triggers: the one on the higher layer keeps the pair, on one layer the lower slot.
             if (e.IsTrigger && (e.Layer > layer || e.Layer == layer && s < self)) continue;
             if (body == 0 ? e.Body == 0 : body == e.Body) continue; // two static colliders, or the trigger's own body
@@ -498,6 +495,7 @@ internal sealed class TriggerPass
         int n = state.nextCount;
         int body = a.Body;
         ulong groups = a.Groups, ignored = a.Ignored;
+        bool quietToo = !t.triggerSkipsSolids;
         int last = -1;
         for (int k = 0; k < count; k++)
         {
@@ -506,6 +504,8 @@ internal sealed class TriggerPass
             last = s;
             var c = s < slotCount ? slots[s] : null;
             if (c == null || !c.placed || c.isTriggerPlaced) continue;
+            // Skipping solids, a trigger still meets those with a trigger callback of their own.
+            if (!quietToo && (c.receiversNow & ContactCallbacks.AnyTrigger) == 0) continue;
             var rb = c.body;
             if (rb != null && (!rb.detectCollisions || rb.InstanceId == body)) continue;
             if (rb == null && body == 0) continue; // two static colliders
