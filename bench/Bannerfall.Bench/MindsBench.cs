@@ -31,6 +31,8 @@ public static class MindsBench
 {
     private const float Dt = 0.02f;
     private static bool serial;
+    private static int profileTop;
+    private static bool profiling;
 
     /// <summary>One run's figures; <see cref="paths"/> holds the minds' root poses, per unit and step.</summary>
     private readonly record struct RunFigures(
@@ -47,6 +49,7 @@ public static class MindsBench
         var stats = content.Records.Get<EnemyData>("Skirmisher");
         int rounds = Math.Max(1, o.Int("rounds", 3));
         serial = o.Int("serial", 0) != 0;
+        profileTop = o.Int("profile", 0);
         if (serial && !ThreadClock.Available)
         {
             Console.Error.WriteLine("--serial needs a per-thread CPU clock, which this system lacks.");
@@ -81,7 +84,26 @@ public static class MindsBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bodies_ms_per_step={bodies:0.000}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"minds_share_ms={median - bodies:0.000}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"minds_ms_per_step={median:0.000}"));
+        if (profileTop > 0) Profile(count, seconds, stats);
         return 0;
+    }
+
+    /// <summary>
+    /// One more minds run, after the measured ones, with the component calls timed once set up
+    /// and settled (the last three quarters of the steps, like the allocation figure): what each
+    /// type's FixedUpdate, Update and LateUpdate cost and allocate per step. Timing slows the run,
+    /// so it never weighs on the figures above.
+    /// </summary>
+    private static void Profile(int count, int seconds, EnemyData stats)
+    {
+        profiling = true;
+        Simulate(count, seconds, stats, null);
+        profiling = false;
+        ComponentTimings.Enabled = false;
+        int steps = (int)(seconds / Dt);
+        steps -= steps / 4;
+        foreach (var line in ComponentTimings.Top(profileTop, steps)) Console.WriteLine("component " + line);
+        foreach (var line in ComponentTimings.TopAllocations(profileTop, steps)) Console.WriteLine("component_alloc_bytes " + line);
     }
 
     private static double Median(List<double> values)
@@ -155,6 +177,11 @@ public static class MindsBench
         long allocated = 0;
         for (int s = 0; s < steps; s++)
         {
+            if (profiling && s == steps / 4)
+            {
+                ComponentTimings.Reset();
+                ComponentTimings.Enabled = true;
+            }
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             if (serial)
             {

@@ -18,7 +18,7 @@ public static class Program
         ["render"] = ("--soldiers N: N figures of 15 parts on lit, shadowed, fogged ground (needs a display)", RenderBench.Run),
         ["ragdolls"] = ("N standing 11-body ragdolls with driven joints, engine vs. raw Jitter2 (--count N)", RagdollBench.Run),
         ["triggers"] = ("N walking units with radius-30 detection triggers and two target colliders each (--count N)", TriggerBench.Run),
-        ["minds"] = ("--units N soldiers with minds, no weapons, in two armies that find and fight each other; minds vs. bodies only", MindsBench.Run),
+        ["minds"] = ("--units N soldiers with minds, no weapons, in two armies that find and fight each other; minds vs. bodies only (--serial 1 times the main thread alone, --profile N adds a timed run ranking the component calls)", MindsBench.Run),
         ["combat"] = ("--count N wired soldiers in two armies: --hits H blade hits a frame, then all die at once and are cleaned up", CombatBench.Run),
         ["melee"] = ("--count N equipped soldiers in facing pairs swinging at each other; the weapon's own cost of a strike", MeleeBench.Run),
         ["battle"] = ("--units N units of the battle's cards, half per army, spawned at once and fighting; median and 99th percentile", BattleBench.Run),

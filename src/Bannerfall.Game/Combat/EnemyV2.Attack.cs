@@ -86,14 +86,34 @@ public partial class EnemyV2
                 weaponAimSupport.transform.position = target!.transform.position;
             if (_canAttack)
             {
-                foreach (var launcher in projectileLauncher.ToArray())
-                    if (IsLive(launcher)) launcher.Attack();
+                FireLaunchers();
                 StartAttackCooldown();
             }
             movement = MovementState.ChasePlayer;
         }
         else if (weaponAimSupport != null && Alive(weaponAimSupport) && weaponAimSupportOrgiPos != null && Alive(weaponAimSupportOrgiPos))
             weaponAimSupport.transform.position = weaponAimSupportOrgiPos.transform.position;
+    }
+
+    // The launchers as they were when a volley began (one may change the list as it fires),
+    // in a list per thread reused volley after volley.
+    [ThreadStatic] private static List<IEnemyLauncher>? volley;
+
+    private void FireLaunchers()
+    {
+        var firing = volley ?? new List<IEnemyLauncher>();
+        volley = null; // a volley fired from inside this one gets a list of its own
+        firing.AddRange(projectileLauncher);
+        try
+        {
+            foreach (var launcher in firing)
+                if (IsLive(launcher)) launcher.Attack();
+        }
+        finally
+        {
+            firing.Clear();
+            volley = firing;
+        }
     }
 
     /// <summary>No attack for <see cref="attackCooldown"/> seconds; overlapping cooldowns each end on their own.</summary>

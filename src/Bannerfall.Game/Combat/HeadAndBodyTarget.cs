@@ -55,7 +55,6 @@ public class HeadAndBodyTarget : Component
     protected override void Update()
     {
         float dt = Time.deltaTime;
-        FollowRest();
         target = bot != null ? bot.target : null;
         if (Alive(target))
         {
@@ -71,6 +70,8 @@ public class HeadAndBodyTarget : Component
             return;
         }
 
+        // The rest point is only looked at without a target: brought up to date then.
+        FollowRest();
         lookRandomlyTimer -= dt;
         if (lookRandomlyTimer < 0f)
         {

@@ -27,9 +27,10 @@ public class TargetFeeder : Component, ITargetFeeder
     public float raycastCooldown = 1f;
     public float lastRaycastTime;
 
-    // Scratch of the scan: entries by their straight distance.
-    private int[] order = new int[16];
-    private float[] bound = new float[16];
+    // Scratch of the scan (entries by their straight distance), one pair per thread for every
+    // feeder: a scan never runs inside another, and one warm pair beats hundreds grown apart.
+    [ThreadStatic] private static int[]? scratchOrder;
+    [ThreadStatic] private static float[]? scratchBound;
     private Collider? volume;
     /// <summary>Where <see cref="target"/> was last found in <see cref="enemiesInTrigger"/>: looked at first, the list searched only when it is not there.</summary>
     private int targetAt = -1;
@@ -139,20 +140,27 @@ public class TargetFeeder : Component, ITargetFeeder
         }
         if (target == null) return;
 
-        if (target.activeInHierarchy && InTrigger(target))
+        if (IsActive(target) && InTrigger(target))
         {
-            if (Time.time - lastRaycastTime > raycastCooldown)
+            float now = Time.time;
+            if (now - lastRaycastTime > raycastCooldown)
             {
                 Retartget();
-                lastRaycastTime = Time.time;
+                lastRaycastTime = now;
             }
         }
         else
         {
-            if (!target.activeInHierarchy) target = null;
+            if (!IsActive(target)) target = null;
             Retartget();
         }
     }
+
+    /// <summary>
+    /// Whether the object is active in its hierarchy. An object running in a running scene is
+    /// (the engine keeps that flag for it); only others need the walk up their parents.
+    /// </summary>
+    private static bool IsActive(SceneObject o) => o.IsRunning || o.activeInHierarchy;
 
     private bool InTrigger(SceneObject o)
     {
@@ -183,27 +191,37 @@ public class TargetFeeder : Component, ITargetFeeder
         var from = eye.position;
         int n = enemiesInTrigger.Count;
         if (n == 0) return;
-        if (order.Length < n)
+        // Taken for the scan and handed back after it, so that a scan started meanwhile (none is
+        // known to) would make its own instead of sharing these.
+        var order = scratchOrder;
+        var bound = scratchBound;
+        scratchOrder = null;
+        scratchBound = null;
+        if (order == null || bound == null || order.Length < n)
         {
-            order = new int[Math.Max(n, order.Length * 2)];
-            bound = new float[order.Length];
+            int size = Math.Max(n, Math.Max(64, (order?.Length ?? 0) * 2));
+            order = new int[size];
+            bound = new float[size];
         }
         int count = 0;
         for (int i = 0; i < n; i++)
         {
             var entry = enemiesInTrigger[i];
-            if (!entry.activeInHierarchy) continue;
+            if (!IsActive(entry)) continue;
             bound[count] = Sight.LowerBound(from, entry);
             order[count++] = i;
         }
-        Array.Sort(bound, order, 0, count);
 
+        // Nearest first through a heap: a scan usually ends after a ray or two, so ordering the
+        // whole crowd (as a sort would) is wasted. The winner does not depend on the order the
+        // candidates are tried in, only on every candidate that could win being tried.
+        NearestFirst.Build(bound, order, count);
         float best = nearestDistance;
         int bestIndex = -1;
-        for (int k = 0; k < count; k++)
+        while (count > 0 && !(bound[0] > best))
         {
-            if (bound[k] > best) break;
-            int i = order[k];
+            int i = order[0];
+            NearestFirst.Pop(bound, order, ref count);
             if (!Sight.RayDistance(from, enemiesInTrigger[i], layerMask, out float distance)) continue;
             if (distance < best || (bestIndex >= 0 && distance == best && i < bestIndex))
             {
@@ -211,11 +229,26 @@ public class TargetFeeder : Component, ITargetFeeder
                 bestIndex = i;
             }
         }
+        scratchOrder = order;
+        scratchBound = bound;
         if (bestIndex < 0) return;
         nearestDistance = best;
         nearestTarget = enemiesInTrigger[bestIndex];
         target = nearestTarget;
     }
 
-    private void DropInactive() => enemiesInTrigger.RemoveAll(o => !Alive(o) || !o.activeInHierarchy);
+    /// <summary>Removes the destroyed and inactive entries, keeping the order of the rest.</summary>
+    private void DropInactive()
+    {
+        var list = enemiesInTrigger;
+        int n = list.Count, kept = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var o = list[i];
+            if (!Alive(o) || !IsActive(o)) continue;
+            if (kept != i) list[kept] = o;
+            kept++;
+        }
+        if (kept < n) list.RemoveRange(kept, n - kept);
+    }
 }

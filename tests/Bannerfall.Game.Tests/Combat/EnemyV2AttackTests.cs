@@ -168,6 +168,26 @@ public class EnemyV2AttackTests
     }
 
     [Fact]
+    public void A_volley_fires_the_launchers_the_unit_had_when_it_began_even_if_one_changes_the_list()
+    {
+        using var host = new GameHost(seed: 1);
+        var unit = Fighter(EnemyData.FightingStyleState.Range, d => d.attackCooldown = 100f);
+        var swapping = Add<SwappingLauncher>(unit);
+        var after = Add<TestLauncher>(unit);
+        var replacement = Add<TestLauncher>(unit);
+        swapping.unit = unit;
+        swapping.replacement = replacement;
+        unit.projectileLauncher.Add(swapping);
+        unit.projectileLauncher.Add(after);
+        Wake(host, unit);
+        unit.target = Point("Enemy", new Vector3(0f, 0f, 10f), instanceID: 4);
+        host.Step(4, Dt);
+
+        Assert.Equal((1, 1, 0), (swapping.shots, after.shots, replacement.shots));
+        Assert.Equal(new IEnemyLauncher[] { after, replacement }, unit.projectileLauncher);
+    }
+
+    [Fact]
     public void Weapons_taken_up_after_the_first_frame_do_not_change_what_the_unit_carries()
     {
         using var host = new GameHost(seed: 1);

@@ -27,6 +27,22 @@ public sealed class TestLauncher : Component, IEnemyLauncher
     public void Attack() => shots++;
 }
 
+/// <summary>A launcher that, as it fires, swaps itself in its unit's list for another one.</summary>
+public sealed class SwappingLauncher : Component, IEnemyLauncher
+{
+    public int shots;
+    public EnemyV2? unit;
+    public IEnemyLauncher? replacement;
+
+    public void Attack()
+    {
+        shots++;
+        if (unit == null || replacement == null) return;
+        unit.projectileLauncher.Remove(this);
+        unit.projectileLauncher.Add(replacement);
+    }
+}
+
 /// <summary>An arm that counts its swings, with the game time of each.</summary>
 public sealed class TestArm : Component, ISwingAnimator
 {

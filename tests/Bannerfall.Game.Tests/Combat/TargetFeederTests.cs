@@ -139,6 +139,31 @@ public class TargetFeederTests
         Assert.Contains(hidden.gameObject, unit.targetFeeder.enemiesInTrigger);
     }
 
+    [Theory]
+    [InlineData(0)] // nothing hidden: the nearest of the crowd
+    [InlineData(3)] // the three nearest behind walls: the fourth
+    [InlineData(7)]
+    public void In_a_crowd_the_nearest_marker_not_behind_a_wall_is_the_target(int hidden)
+    {
+        using var host = new GameHost(seed: 1);
+        var unit = Unit("Unit", Still(1), Vector3.Zero, feeder: true);
+        // Twenty markers around the unit at distances 3, 4, ... 22 in a shuffled order of
+        // directions, so that neither the order they are collected in nor their sides matter.
+        var markers = new List<TargetThis>();
+        for (int k = 0; k < 20; k++)
+        {
+            float angle = (k * 7 % 20) * MathF.Tau / 20f;
+            var dir = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
+            markers.Add(Enemy($"M{k}", Eye + dir * (3f + k)));
+            if (k < hidden) Wall(Eye + dir * 1.5f, new Vector3(0.6f, 0.6f, 0.6f));
+        }
+        Wake(host, unit);
+        host.Step(3, Dt);
+        var feeder = unit.targetFeeder!;
+        Assert.Equal(20, feeder.enemiesInTrigger.Count);
+        Assert.Same(markers[hidden].gameObject, feeder.target);
+    }
+
     [Fact]
     public void A_nearer_newcomer_takes_over_only_at_the_next_look_again()
     {
