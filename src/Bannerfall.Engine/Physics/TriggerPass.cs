@@ -463,7 +463,7 @@ internal sealed class TriggerPass
 
         public void Add(in IDynamicTreeProxy item)
         {
-            if (item is not IColliderShape owned) return;
+            if (item is not IColliderShape owned || owned.Collider.slot < 0) return;
             if (Count == Found.Length) Array.Resize(ref Found, Count * 2);
             Found[Count++] = owned.Collider.slot;
         }
@@ -502,7 +502,7 @@ internal sealed class TriggerPass
             int s = found[k];
             if (s == last) continue; // a mesh is many shapes of one collider
             last = s;
-            var c = s < slotCount ? slots[s] : null;
+            var c = (uint)s < (uint)slotCount ? slots[s] : null;
             if (c == null || !c.placed || c.isTriggerPlaced) continue;
             // Skipping solids, a trigger still meets those with a trigger callback of their own.
             if (!quietToo && (c.receiversNow & ContactCallbacks.AnyTrigger) == 0) continue;
