@@ -495,6 +495,7 @@ internal sealed class TriggerPass
         int n = state.nextCount;
         int body = a.Body;
         ulong groups = a.Groups, ignored = a.Ignored;
+        bool quietToo = !t.triggerSkipsSolids;
         int last = -1;
         for (int k = 0; k < count; k++)
         {
@@ -503,6 +504,8 @@ internal sealed class TriggerPass
             last = s;
             var c = (uint)s < (uint)slotCount ? slots[s] : null;
             if (c == null || !c.placed || c.isTriggerPlaced) continue;
+            // Skipping solids, a trigger still meets those with a trigger callback of their own.
+            if (!quietToo && (c.receiversNow & ContactCallbacks.AnyTrigger) == 0) continue;
             var rb = c.body;
             if (rb != null && (!rb.detectCollisions || rb.InstanceId == body)) continue;
             if (rb == null && body == 0) continue; // two static colliders
