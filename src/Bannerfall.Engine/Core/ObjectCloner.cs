@@ -25,12 +25,37 @@ internal static class ObjectCloner
         var host = parent?.gameObject.Host ?? GameHost.Current;
         var scene = parent != null ? parent.gameObject.scene : host?.CreationScene;
 
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component source, Component copy)>();
-        var copy = CloneTree(template, map, pairs);
-        copy.name = template.name + "(Clone)";
-        foreach (var (source, c) in pairs) FieldCopier.Of(source.GetType()).Copy(source, c, map);
+        // The scratch maps are free again before the copy wakes, so a copy made by its Awake
+        // may use them too; only a copy made while they are being filled gets its own.
+        bool own = filling;
+        var map = own ? new Dictionary<object, object>(ReferenceEqualityComparer.Instance) : sharedMap;
+        var pairs = own ? new List<(Component source, Component copy)>() : sharedPairs;
+        SceneObject copy;
+        filling = true;
+        try
+        {
+            copy = CloneTree(template, map, pairs);
+            copy.name = template.name + "(Clone)";
+            for (int i = 0; i < pairs.Count; i++) FieldCopier.Of(pairs[i].source.GetType()).Copy(pairs[i].source, pairs[i].copy, map);
+        }
+        finally
+        {
+            map.Clear();
+            pairs.Clear();
+            filling = own;
+        }
+        return Place(copy, template, host, scene, parent, position, rotation, worldPositionStays);
+    }
 
+    // Kept between copies (cleared, with their room) so that copying a soldier does not grow them anew.
+    [ThreadStatic] private static Dictionary<object, object>? sharedMapValue;
+    [ThreadStatic] private static List<(Component source, Component copy)>? sharedPairsValue;
+    [ThreadStatic] private static bool filling;
+    private static Dictionary<object, object> sharedMap => sharedMapValue ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+    private static List<(Component source, Component copy)> sharedPairs => sharedPairsValue ??= new List<(Component source, Component copy)>();
+
+    private static SceneObject Place(SceneObject copy, SceneObject template, GameHost? host, Scene? scene, Transform? parent, Vector3? position, Quaternion? rotation, bool worldPositionStays)
+    {
         // Pose: an explicit one is in world space; otherwise a copy under a parent keeps the
         // template's local values (unless asked to keep the template's world pose).
         var t = copy.transform;
@@ -53,8 +78,10 @@ internal static class ObjectCloner
         copy.SetActiveSelfRaw(source.activeSelf);
         map[source] = copy;
         map[source.transform] = copy.transform;
-        foreach (var c in source.Components)
+        var components = source.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is Transform || c.IsDestroyed) continue;
             var cc = ComponentTypeInfo.Of(c.GetType()).Create();
             cc.EnabledSelf = c.EnabledSelf;
@@ -62,8 +89,10 @@ internal static class ObjectCloner
             map[c] = cc;
             pairs.Add((c, cc));
         }
-        foreach (var child in source.transform.Children)
+        var children = source.transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.gameObject.IsDestroyed) continue;
             var cc = CloneTree(child.gameObject, map, pairs);
             cc.transform.CopyLocalFrom(child);

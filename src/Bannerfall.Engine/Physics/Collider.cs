@@ -49,6 +49,14 @@ public abstract class Collider : Component
     internal Vector3 sourceLocalPos;
     internal Quaternion sourceLocalRot = Quaternion.Identity;
     internal WorldVolume volume;
+    /// <summary>
+    /// The version of the transform <see cref="volume"/> was last refreshed from for a query (the
+    /// body's, or the collider's own when static), valid while <see cref="volumeRefreshed"/>: a
+    /// crowd reads the same marker's bounds many times a frame, and only the first computes it.
+    /// </summary>
+    internal int volumeRefreshedAt;
+    internal long volumeRefreshedStep;
+    internal bool volumeRefreshed;
     internal int layerCached;
     internal int ignoreCount;
     internal int materialVersion = -1;

@@ -436,6 +436,7 @@ public sealed partial class PhysicsWorld
             c.sourceLocalPos = c.geometry.Offset;
             c.sourceLocalRot = c.geometry.Rotation;
             c.volume.Set(c.geometry, c.transform.position, c.transform.rotation);
+            c.volumeRefreshed = false;
         }
         else if (!trigger) BuildStatic(c);
         else
@@ -446,6 +447,7 @@ public sealed partial class PhysicsWorld
             c.sourceLocalPos = c.geometry.Offset;
             c.sourceLocalRot = c.geometry.Rotation;
             c.volume.Set(c.geometry, c.transform.position, c.transform.rotation);
+            c.volumeRefreshed = false;
         }
         if (trigger)
         {
@@ -454,6 +456,7 @@ public sealed partial class PhysicsWorld
         }
         RecordColliderSync(c);
         c.placed = true;
+        if (!trigger) CountSolid(c.layerCached, +1);
         UpdatePolling(c);
         RefreshReceivers(c);
     }
@@ -463,6 +466,7 @@ public sealed partial class PhysicsWorld
     {
         if (!c.placed) return;
         c.placed = false;
+        if (!c.isTriggerPlaced) CountSolid(c.layerCached, -1);
         colliderLayoutVersion++;
         QueriesChanged(c);
         UpdatePolling(c);
@@ -487,6 +491,18 @@ public sealed partial class PhysicsWorld
             }
         }
         c.isTriggerPlaced = false;
+    }
+
+    private readonly int[] solidsOnLayer = new int[32];
+
+    /// <summary>The layers that hold at least one placed solid collider: the trigger pass looks for solids only on these.</summary>
+    internal int solidLayers;
+
+    private void CountSolid(int layer, int change)
+    {
+        int n = solidsOnLayer[layer] += change;
+        if (n > 0) solidLayers |= 1 << layer;
+        else solidLayers &= ~(1 << layer);
     }
 
     private int colliderSerial;

@@ -101,6 +101,7 @@ public sealed partial class PhysicsWorld
         foreach (var c in rb.colliders)
         {
             c.volume.Set(c.geometry, Vector3.Zero, Quaternion.Identity);
+            c.volumeRefreshed = false;
             c.volume.Move(framePos + Vector3.Transform(c.framePos + Vector3.Transform(c.geometry.Offset, c.frameRot), frameRot),
                 Quaternion.Normalize(frameRot * c.frameRot * c.geometry.Rotation));
             // The volume's own frame includes the geometry's offset and turn; keep the source pose consistent with it.
@@ -298,6 +299,7 @@ public sealed partial class PhysicsWorld
         Vector3 pos = t.position;
         Quaternion rot = t.rotation;
         c.volume.Set(c.geometry, pos, rot);
+        c.volumeRefreshed = false;
         if (!IsUsable(c)) return;
         shapeScratch.Clear();
         AddShapes(c, Vector3.Zero, Quaternion.Identity, shapeScratch);
@@ -338,6 +340,7 @@ public sealed partial class PhysicsWorld
         Vector3 pos = t.position;
         Quaternion rot = t.rotation;
         c.volume.Move(pos + Vector3.Transform(c.sourceLocalPos, rot), Quaternion.Normalize(rot * c.sourceLocalRot));
+        c.volumeRefreshed = false;
         if (c.staticBody != null)
         {
             c.staticBody.Position = pos;

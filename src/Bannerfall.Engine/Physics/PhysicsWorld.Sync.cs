@@ -72,7 +72,13 @@ public sealed partial class PhysicsWorld
             if (list[i] is not Collider c || c.world != this || !c.placed || c.layerCached == layer) continue;
             if (stepping) throw new InvalidOperationException("Layers cannot change during the physics step.");
             int oldLayer = c.layerCached;
+            if (!c.isTriggerPlaced)
+            {
+                CountSolid(oldLayer, -1);
+                CountSolid(layer, +1);
+            }
             c.layerCached = layer;
+            colliderLayoutVersion++;
             staticRays.Relayer(c, oldLayer, c.body != null);
             QueriesChanged(c, oldLayer);
             Refilter(c);
@@ -303,6 +309,9 @@ public sealed partial class PhysicsWorld
             Quaternion r = t.rotation;
             h.Orientation = r;
             h.Position = t.position + Vector3.Transform(rb.comLocal, r);
+            // The library's pose now differs from what the volumes were last refreshed from, under the same transform version.
+            var cols = rb.colliders;
+            for (int k = 0; k < cols.Count; k++) cols[k].volumeRefreshed = false;
         }
         else
         {
@@ -470,6 +479,14 @@ public sealed partial class PhysicsWorld
         Vector3 center;
         Quaternion rotation;
         var rb = c.body;
+        // A body's pose changes in a step or a teleport, which write its transform, or when it
+        // takes in its moved transform, which clears the mark: within a step, an unchanged
+        // transform version means the volume is where it was last put.
+        int at = rb?.handle != null ? rb.tf!.Version : c.transform.Version;
+        if (c.volumeRefreshed && c.volumeRefreshedAt == at && c.volumeRefreshedStep == stepIndex) return;
+        c.volumeRefreshedAt = at;
+        c.volumeRefreshedStep = stepIndex;
+        c.volumeRefreshed = true;
         if (rb?.handle != null)
         {
             var h = rb.handle;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.DataStructures;
+using Jitter2.LinearMath;
 using Jitter2.Parallelization;
 using Parallel = Jitter2.Parallelization.Parallel;
 using JThreadPool = Jitter2.Parallelization.ThreadPool;
@@ -7,15 +10,17 @@ namespace Bannerfall.Engine;
 
 /// <summary>
 /// Finds what each trigger overlaps, once per step, without the solid-contact machinery. Every
-/// collider goes once into one of a few flat grids over the ground plane (X, Z), by the center
+/// trigger goes once into one of a few flat grids over the ground plane (X, Z), by the center
 /// of its box, the grid chosen by its size; a trigger looks at the cells its box covers grown
-/// by the largest size in that grid, then tests the shapes exactly. Colliders too big for any
+/// by the largest size in that grid, then tests the shapes exactly. Triggers too big for any
 /// grid sit in a short list every trigger checks; a trigger that would cover more cells than a
-/// grid holds colliders simply checks them all, so even a volume of 10 km costs one pass over
-/// the world. Colliders are split by their trigger groups into sets of grids, so a trigger that
-/// ignores a group never walks its colliders. Triggers are handled in parallel on the physics
-/// library's workers, on flat copies of what they need; the callbacks go out afterwards on the
-/// main thread, trigger by trigger in a fixed order.
+/// grid holds simply checks them all, so even a volume of 10 km costs one pass over the world.
+/// Triggers are split by their trigger groups into sets of grids, so a trigger that ignores a
+/// group never walks its colliders. Solid colliders are never copied: a trigger whose layers
+/// hold solids asks the physics library's tree, whose boxes the step has just brought up to
+/// date, so a crowd's limbs cost nothing until a blade or a shot comes near them. Triggers are
+/// handled in parallel on the physics library's workers, on flat copies of what they need; the
+/// callbacks go out afterwards on the main thread, trigger by trigger in a fixed order.
 /// </summary>
 internal sealed class TriggerPass
 {
@@ -73,6 +78,8 @@ internal sealed class TriggerPass
     private bool[] active = new bool[64];
     private ContactCallbacks[] receivers = new ContactCallbacks[64];
     private Entry[] sorted = new Entry[64];
+    /// <summary>The boxes of <see cref="sorted"/>'s entries, beside them, so shapes that need the exact test are boxed first without visiting their colliders.</summary>
+    private Box[] sortedBoxes = new Box[64];
     /// <summary>
     /// Where each set's grids' entries start in <see cref="sorted"/>, by set * <see cref="PerSet"/>
     /// + level; a set's large list comes after its grids, and ends where <see cref="largeEnd"/> says.
@@ -100,7 +107,7 @@ internal sealed class TriggerPass
     /// </summary>
     private int[] candidates = new int[64];
     private int candidateCount;
-    private int listedVersion = -1, listedWanted, listedSlots = -1;
+    private int listedVersion = -1, listedWanted, listedSlots = -1, listedTriggers = -1;
     private Collider?[]? listedArray;
 
     [ThreadStatic] private static int[]? seenStamp;
@@ -144,6 +151,7 @@ internal sealed class TriggerPass
             active = new bool[n];
             receivers = new ContactCallbacks[n];
             sorted = new Entry[n];
+            sortedBoxes = new Box[n];
             gridOrder = new int[n];
             largeSet = new byte[n];
             listedVersion = -1; // the fresh arrays start inactive, but list again to be plain about it
@@ -180,21 +188,23 @@ internal sealed class TriggerPass
     private void ListCandidates()
     {
         if (listedVersion == world.colliderLayoutVersion && listedWanted == wantedLayers
-            && listedSlots == slotCount && ReferenceEquals(listedArray, slots)) return;
+            && listedSlots == slotCount && listedTriggers == triggerCount && ReferenceEquals(listedArray, slots)) return;
+        listedTriggers = triggerCount;
         listedVersion = world.colliderLayoutVersion;
         listedWanted = wantedLayers;
         listedSlots = slotCount;
         listedArray = slots;
         // Slots off the list are never visited, so they must read as inactive to the queries.
         Array.Clear(active);
-        if (candidates.Length < slotCount) candidates = new int[Math.Max(slotCount, candidates.Length * 2)];
+        if (candidates.Length < triggerCount) candidates = new int[Math.Max(triggerCount, candidates.Length * 2)];
+        // Only the triggers are gridded (in slot order); the solids are found in the physics library's own tree.
         int n = 0;
-        for (int i = 0; i < slotCount; i++)
+        for (int i = 0; i < triggerCount; i++)
         {
-            var c = slots[i];
-            if (c == null || !c.placed || !c.isTriggerPlaced && (wantedLayers & (1 << c.layerCached)) == 0) continue;
-            candidates[n++] = i;
+            var c = triggerList[i];
+            if (c.placed && c.slot < slotCount && ReferenceEquals(slots[c.slot], c)) candidates[n++] = c.slot;
         }
+        Array.Sort(candidates, 0, n);
         candidateCount = n;
     }
 
@@ -284,11 +294,19 @@ internal sealed class TriggerPass
                 var grid = levels[set * Levels + l];
                 if (grid.Count == 0) continue;
                 grid.Build(centerOf);
-                foreach (int s in grid.Items) sorted[to++] = bySlot[s];
+                foreach (int s in grid.Items)
+                {
+                    sortedBoxes[to] = boxes[s];
+                    sorted[to++] = bySlot[s];
+                }
             }
             levelStart[set * PerSet + Levels] = to;
             for (int k = 0; k < large; k++)
-                if (largeSet[k] == set) sorted[to++] = bySlot[gridOrder[k]];
+                if (largeSet[k] == set)
+                {
+                    sortedBoxes[to] = boxes[gridOrder[k]];
+                    sorted[to++] = bySlot[gridOrder[k]];
+                }
             largeEnd[set] = to;
         }
     }
@@ -328,6 +346,7 @@ internal sealed class TriggerPass
 
     private void Query(Collider t)
     {
+        solidsFound = false;
         var state = t.triggerState!;
         state.nextCount = 0;
         state.events.Clear();
@@ -366,6 +385,9 @@ internal sealed class TriggerPass
                 int largeStart = levelStart[largeAt];
                 if (largeEnd[set] > largeStart && Worth(largeAt, mask, self.Layer)) Scan(t, self, mask, largeStart, largeEnd[set], state);
             }
+            int before = state.nextCount;
+            if ((mask & world.solidLayers) != 0) ScanSolids(t, self, box, mask, state);
+            solidsFound = state.nextCount > before;
         }
         Diff(t, state);
     }
@@ -390,6 +412,8 @@ internal sealed class TriggerPass
         var next = state.next;
         int n = state.nextCount;
         var entries = sorted.AsSpan(from, to - from);
+        var entryBoxes = sortedBoxes.AsSpan(from, to - from);
+        ref readonly var own = ref boxes[a.Slot];
         int self = a.Slot, body = a.Body, layer = a.Layer;
         ulong groups = a.Groups, ignored = a.Ignored;
         bool sphere = a.Kind == ShapeKind.Sphere;
@@ -416,12 +440,103 @@ internal sealed class TriggerPass
                 float rr = r + e.Radius;
                 touch = Vector3.DistanceSquared(VolumeMath.ClosestOnSegment(e.A, e.B, c), c) <= rr * rr;
             }
-            else touch = Touch(a, e, t);
+            else
+            {
+                ref readonly var eb = ref entryBoxes[i];
+                // Boxes first, from the flat copy: most neighbours in the cells miss, and are never visited.
+                if (own.Min.X > eb.Max.X || own.Max.X < eb.Min.X || own.Min.Y > eb.Max.Y || own.Max.Y < eb.Min.Y
+                    || own.Min.Z > eb.Max.Z || own.Max.Z < eb.Min.Z) continue;
+                touch = Touch(a, e, t);
+            }
             if (!touch) continue;
             if (a.Ignores && e.Ignores && !world.MayOverlap(t, slots[s]!)) continue;
             next[n++] = ((long)e.Serial << 32) | (uint)s;
         }
         state.nextCount = n;
+    }
+
+    /// <summary>What a tree query finds: the slots of the colliders whose shapes' boxes touch the trigger's.</summary>
+    private struct SlotSink : ISink<IDynamicTreeProxy>
+    {
+        public int[] Found;
+        public int Count;
+
+        public void Add(in IDynamicTreeProxy item)
+        {
+            if (item is not IColliderShape owned || owned.Collider.slot < 0) return;
+            if (Count == Found.Length) Array.Resize(ref Found, Count * 2);
+            Found[Count++] = owned.Collider.slot;
+        }
+    }
+
+    [ThreadStatic] private static int[]? treeFound;
+    /// <summary>Whether the trigger being queried on this thread overlaps solids, whose stay receivers the pass does not keep.</summary>
+    [ThreadStatic] private static bool solidsFound;
+
+    /// <summary>
+    /// Finds the solid colliders trigger <paramref name="t"/> overlaps through the physics
+    /// library's tree, whose boxes the step has just brought up to date: the solids are never
+    /// copied or gridded by the pass. They are kept in slot order (the tree's own order depends
+    /// on threads), each once, after the triggers found in the grids.
+    /// </summary>
+    private void ScanSolids(Collider t, in Entry a, in Box box, int mask, TriggerState state)
+    {
+        var sink = new SlotSink { Found = treeFound ??= new int[64] };
+        var query = new JBoundingBox(box.Min, box.Max);
+        world.Jitter.DynamicTree.Query(ref sink, in query);
+        treeFound = sink.Found;
+        int count = sink.Count;
+        if (count == 0) return;
+        var found = sink.Found;
+        Array.Sort(found, 0, count);
+        int room = state.nextCount + count;
+        if (room > state.next.Length) Array.Resize(ref state.next, Math.Max(room, state.next.Length * 2));
+        var next = state.next;
+        int n = state.nextCount;
+        int body = a.Body;
+        ulong groups = a.Groups, ignored = a.Ignored;
+        int last = -1;
+        for (int k = 0; k < count; k++)
+        {
+            int s = found[k];
+            if (s == last) continue; // a mesh is many shapes of one collider
+            last = s;
+            var c = (uint)s < (uint)slotCount ? slots[s] : null;
+            if (c == null || !c.placed || c.isTriggerPlaced) continue;
+            var rb = c.body;
+            if (rb != null && (!rb.detectCollisions || rb.InstanceId == body)) continue;
+            if (rb == null && body == 0) continue; // two static colliders
+            if ((mask & (1 << c.layerCached)) == 0) continue;
+            if (((c.triggerGroups & ignored) | (c.ignoredTriggerGroups & groups)) != 0) continue;
+            var v = c.volume;
+            if (rb?.handle is { } h)
+            {
+                Quaternion r = h.Orientation;
+                Vector3 p = h.Position;
+                v.Move(p + Vector3.Transform(c.sourceLocalPos, r), Quaternion.Normalize(r * c.sourceLocalRot));
+            }
+            if (!Touches(a, t, v)) continue;
+            if (a.Ignores && c.ignoreCount > 0 && !world.MayOverlap(t, c)) continue;
+            next[n++] = ((long)c.serial << 32) | (uint)s;
+        }
+        state.nextCount = n;
+    }
+
+    /// <summary>The exact test of trigger <paramref name="t"/> against a placed volume, as the grid scan makes it.</summary>
+    private static bool Touches(in Entry a, Collider t, in WorldVolume v)
+    {
+        if (a.Kind == ShapeKind.Sphere && v.Kind == ShapeKind.Sphere)
+        {
+            float rr = a.Radius + v.Radius;
+            return Vector3.DistanceSquared(a.A, v.Center) <= rr * rr;
+        }
+        if (a.Kind == ShapeKind.Sphere && v.Kind == ShapeKind.Capsule)
+        {
+            float rr = a.Radius + v.Radius;
+            return Vector3.DistanceSquared(VolumeMath.ClosestOnSegment(v.SegmentA, v.SegmentB, a.A), a.A) <= rr * rr;
+        }
+        ref readonly var va = ref t.volume;
+        return va.BoxOverlaps(v) && VolumeMath.Overlaps(va, v);
     }
 
     /// <summary>Exact test of the shapes that are not a sphere against a sphere or capsule: boxes first, then the volumes.</summary>
@@ -444,10 +559,11 @@ internal sealed class TriggerPass
         var next = state.next;
         int nextCount = state.nextCount;
         bool selfStays = (t.receiversNow & ContactCallbacks.TriggerStay) != 0;
+        bool stays = selfStays || anyStay || solidsFound;
         int same = 0;
         int limit = Math.Min(prevCount, nextCount);
         while (same < limit && prev[same] == next[same]) same++;
-        if (selfStays || anyStay)
+        if (stays)
             for (int i = 0; i < same; i++) Stay(state, selfStays, (int)(uint)next[i]);
         if (same == prevCount && same == nextCount)
         {
@@ -473,7 +589,7 @@ internal sealed class TriggerPass
             if (stamp[s] == m && prev[index[s]] == o && done[index[s]] == 0)
             {
                 done[index[s]] = 1;
-                if (selfStays || anyStay) Stay(state, selfStays, s);
+                if (stays) Stay(state, selfStays, s);
             }
             else state.events.Add(new TriggerState.Event { other = slots[s]!, kind = ContactEventKind.Enter });
         }
@@ -488,7 +604,8 @@ internal sealed class TriggerPass
 
     private void Stay(TriggerState state, bool selfStays, int s)
     {
-        if (selfStays || (receivers[s] & ContactCallbacks.TriggerStay) != 0)
+        // The pass keeps the receivers of the triggers it grids; a solid's are read from it.
+        if (selfStays || ((active[s] ? receivers[s] : slots[s]!.receiversNow) & ContactCallbacks.TriggerStay) != 0)
             state.events.Add(new TriggerState.Event { other = slots[s]!, kind = ContactEventKind.Stay });
     }
 

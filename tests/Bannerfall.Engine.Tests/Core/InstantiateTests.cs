@@ -140,4 +140,40 @@ public class InstantiateTests
         Assert.Equal(1, w.awakeCount);
         Assert.Equal(42, w.counter);
     }
+
+    /// <summary>On waking, copies a template of its own and keeps the copy's inner reference.</summary>
+    public sealed class Spawner : Component
+    {
+        public SceneObject? template;
+        public Transform? ownHand;
+        public Wiring? spawned;
+
+        protected override void Awake()
+        {
+            if (template != null) spawned = SceneObject.Instantiate(template).GetComponent<Wiring>();
+        }
+    }
+
+    [Fact]
+    public void A_copy_that_copies_another_template_as_it_wakes_wires_both_copies_to_their_own_parts()
+    {
+        using var host = new GameHost();
+        var inner = BuildTemplate(new SceneObject("Outside"), new Record());
+        var outer = SceneObject.CreateTemplate("Camp");
+        var hand = new SceneObject("Hand", outer.transform);
+        var spawner = outer.AddComponent<Spawner>();
+        spawner.template = inner;
+        spawner.ownHand = hand.transform;
+
+        for (int round = 0; round < 2; round++)
+        {
+            var camp = SceneObject.Instantiate(outer);
+            var s = camp.GetComponent<Spawner>()!;
+            Assert.Same(camp.transform.Find("Hand"), s.ownHand);
+            var w = s.spawned!;
+            Assert.NotSame(inner, w.gameObject);
+            Assert.Same(w.transform.Find("Arm/Hand"), w.hand);
+            Assert.Same(w.transform.Find("Arm")!.GetComponent<Wiring>(), w.sibling);
+        }
+    }
 }

@@ -63,11 +63,7 @@ public class BatchedRayTests
     {
         bool batched = p.Cast(out var a);
         bool alone = p.CastAlone(out var b);
-        Assert.Equal(alone, batched);
-        Assert.Equal(b.collider, a.collider);
-        Assert.Equal(b.point, a.point);
-        Assert.Equal(b.normal, a.normal);
-        Assert.Equal(b.distance, a.distance);
+        RayAssert.Same(alone, b, batched, a);
     }
 
     [Fact]

@@ -59,11 +59,7 @@ public class StaticLayerRayTests
         Assert.False(world.staticRays.Covers(Mask));
         bool walked = Engine.Physics.Raycast(origin, direction, out var b, length, Mask, QueryTriggerInteraction.Ignore);
 
-        Assert.Equal(walked, direct);
-        Assert.Equal(b.collider, a.collider);
-        Assert.Equal(b.point, a.point);
-        Assert.Equal(b.normal, a.normal);
-        Assert.Equal(b.distance, a.distance);
+        RayAssert.Same(walked, b, direct, a);
     }
 
     [Fact]
