@@ -33,7 +33,7 @@ public static class SkirmishBench
     private static int profileTop;
 
     private sealed record Figures(double medianMs, string phases, PhysicsStepTimings physics, long allocPerFrame, int dead, int shots, long bytesPerShot,
-        int poolGrowthWhileMeasured, int projectilesInFlight, IReadOnlyList<string> profile, double mainThreadCpuMs);
+        int poolGrowthWhileMeasured, int projectilesInFlight, IReadOnlyList<string> profile, double mainThreadCpuMs, double bladeRestShare);
 
     public static int Run(string[] args)
     {
@@ -61,6 +61,8 @@ public static class SkirmishBench
             Console.WriteLine($"frame_phases: {alone.phases}");
             Console.WriteLine($"physics_phases: {alone.physics}");
             Console.WriteLine($"alloc_bytes_per_frame={alone.allocPerFrame}");
+            Console.WriteLine($"fallen_in_{seconds}s={alone.dead}");
+            if (arms != Arms.None) Console.WriteLine(F($"blade_rest_share={alone.bladeRestShare:0.000}"));
             if (arms == Arms.All) Console.WriteLine($"alloc_bytes_per_shot={alone.bytesPerShot}");
             if (ThreadClock.Available) Console.WriteLine(F($"{only}_main_thread_cpu_ms_per_step={alone.mainThreadCpuMs:0.000}"));
             Console.WriteLine(F($"{only}_ms_per_step={alone.medianMs:0.000}"));
@@ -89,6 +91,7 @@ public static class SkirmishBench
         Console.WriteLine($"melee_only_physics_phases: {melee.physics}");
         Console.WriteLine(F($"melee_only_ms_per_step={melee.medianMs:0.000}"));
         Console.WriteLine(F($"melee_equipment_share_ms={melee.medianMs - unarmed.medianMs:0.000}"));
+        Console.WriteLine(F($"blade_rest_share={armed.bladeRestShare:0.000} (melee only {melee.bladeRestShare:0.000})"));
         Console.WriteLine(F($"launchers_and_projectiles_share_ms={armed.medianMs - melee.medianMs:0.000}"));
         Console.WriteLine(F($"equipment_share_ms={armed.medianMs - unarmed.medianMs:0.000}"));
         Console.WriteLine($"alloc_bytes_per_frame={armed.allocPerFrame}");
@@ -151,6 +154,9 @@ public static class SkirmishBench
         var flying = new int[steps];
         long before = GC.GetAllocatedBytesForCurrentThread();
         var probe = new FramePhaseProbe(host);
+        // The share of weapon steps in which a weapon rested its blade (its cooldown outlasting the next step).
+        var swords = SceneObject.FindObjectsOfType<Sword>();
+        long bladeSteps = 0, restingSteps = 0;
         ComponentTimings.Reset();
         ComponentTimings.Enabled = profileTop > 0 && count > 40;
         for (int s = 0; s < steps; s++)
@@ -163,6 +169,12 @@ public static class SkirmishBench
             phases[s] = world.LastStepTimings;
             probe.Collect();
             flying[s] = InFlight(pool);
+            foreach (var sword in swords)
+            {
+                if (!EngineObject.Alive(sword) || !sword.isActiveAndEnabled) continue;
+                bladeSteps++;
+                if (sword.BladeResting) restingSteps++;
+            }
         }
         long allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / steps;
         var profile = ComponentTimings.Enabled ? ComponentTimings.Top(profileTop, steps) : Array.Empty<string>();
@@ -173,7 +185,7 @@ public static class SkirmishBench
         Array.Sort(cpu);
         Array.Sort(flying);
         return new Figures(times[steps / 2], probe.ToString(), TriggerBench.PhaseMedians(phases), allocPerFrame, dead, shots, bytes,
-            grown, flying[steps / 2], profile, cpu[steps / 2]);
+            grown, flying[steps / 2], profile, cpu[steps / 2], bladeSteps == 0 ? 0 : (double)restingSteps / bladeSteps);
     }
 
     /// <summary>The same soldiers with minds, without launchers, and with their melee loadouts or nothing at all.</summary>

@@ -136,6 +136,15 @@ public abstract class Collider : Component
         set => ignoredGroups = value;
     }
 
+    /// <summary>
+    /// Set while this trigger is sure to ignore every solid collider it meets (a weapon in its
+    /// cooldown): the trigger pass then tests it only against other triggers and against solids
+    /// whose own side has a trigger callback, and other triggers still find it as before. Its
+    /// overlaps with the other solids read as ended while it is set, so those it has when it is
+    /// cleared enter at the next step. Run-time state: Instantiate does not copy it.
+    /// </summary>
+    public bool triggerSkipsSolids { get; set; }
+
     /// <summary>The bit of trigger group <paramref name="group"/> (0 to 63) for <see cref="triggerGroups"/> and <see cref="ignoredTriggerGroups"/>.</summary>
     public static ulong TriggerGroupBit(int group)
     {

@@ -407,8 +407,8 @@ internal sealed class TriggerPass
     /// <summary>Tests the entries [from, to) of <see cref="sorted"/> against trigger <paramref name="a"/> and keeps the overlaps.</summary>
     private void Scan(Collider t, in Entry a, int mask, int from, int to, TriggerState state)
     {
-        int room = state.nextCount + (to - from);
-        if (room > state.next.Length) Array.Resize(ref state.next, Math.Max(room, state.next.Length * 2));
+        // The list grows with what is found, not with what is scanned: a trigger over crowded
+        // cells scans hundreds and overlaps a few.
         var next = state.next;
         int n = state.nextCount;
         var entries = sorted.AsSpan(from, to - from);
@@ -450,9 +450,17 @@ internal sealed class TriggerPass
             }
             if (!touch) continue;
             if (a.Ignores && e.Ignores && !world.MayOverlap(t, slots[s]!)) continue;
+            if (n == next.Length) next = Grow(state, n);
             next[n++] = ((long)e.Serial << 32) | (uint)s;
         }
         state.nextCount = n;
+    }
+
+    /// <summary>Doubles a trigger's list of this pass's overlaps, keeping the <paramref name="count"/> found so far.</summary>
+    private static long[] Grow(TriggerState state, int count)
+    {
+        Array.Resize(ref state.next, Math.Max(8, count * 2));
+        return state.next;
     }
 
     /// <summary>What a tree query finds: the slots of the colliders whose shapes' boxes touch the trigger's.</summary>
@@ -489,12 +497,11 @@ internal sealed class TriggerPass
         if (count == 0) return;
         var found = sink.Found;
         Array.Sort(found, 0, count);
-        int room = state.nextCount + count;
-        if (room > state.next.Length) Array.Resize(ref state.next, Math.Max(room, state.next.Length * 2));
         var next = state.next;
         int n = state.nextCount;
         int body = a.Body;
         ulong groups = a.Groups, ignored = a.Ignored;
+        bool quietToo = !t.triggerSkipsSolids;
         int last = -1;
         for (int k = 0; k < count; k++)
         {
@@ -503,6 +510,8 @@ internal sealed class TriggerPass
             last = s;
             var c = (uint)s < (uint)slotCount ? slots[s] : null;
             if (c == null || !c.placed || c.isTriggerPlaced) continue;
+            // Skipping solids, a trigger still meets those with a trigger callback of their own.
+            if (!quietToo && (c.receiversNow & ContactCallbacks.AnyTrigger) == 0) continue;
             var rb = c.body;
             if (rb != null && (!rb.detectCollisions || rb.InstanceId == body)) continue;
             if (rb == null && body == 0) continue; // two static colliders
@@ -517,6 +526,7 @@ internal sealed class TriggerPass
             }
             if (!Touches(a, t, v)) continue;
             if (a.Ignores && c.ignoreCount > 0 && !world.MayOverlap(t, c)) continue;
+            if (n == next.Length) next = Grow(state, n);
             next[n++] = ((long)c.serial << 32) | (uint)s;
         }
         state.nextCount = n;

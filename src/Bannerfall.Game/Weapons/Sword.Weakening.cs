@@ -1,27 +1,38 @@
-using System.Collections;
 using Bannerfall.Engine;
 
 namespace Bannerfall.Game.Weapons;
 
 // A weapon that lost a clash or bounced off armour goes limp in the hand for a moment: its
-// joint's drive springs drop to nothing and come back, and the wielder's arm reels with it.
+// joint's drive springs drop to nothing and come back, and the wielder's arm reels with it. Both
+// stretches are timers the weapon advances in its own frame, made once, so a blow allocates nothing.
 public partial class Sword
 {
+    private readonly SwordTimer jointWeakening = new();
+    private readonly SwordTimer repetitionWindow = new();
+    private ConfigurableJoint? weakenedJoint;
+    private float weakenHold, weakenRecovery, weakenElapsed;
+    private bool weakenRecovering;
+
     /// <summary>Weakens the weapon's joint and the wielder's arm for <paramref name="weakenDuration"/>, recovering over <paramref name="recoveryDuration"/>.</summary>
     public void TriggerWeakenSword(float weakenDuration, float recoveryDuration)
     {
         if (weakenRepetitionCoroutine == null && gameObject.IsRunning)
         {
-            // The weapon's own joint reels for a third of what the arm does, from this blow on.
+            // The weapon's own joint reels for a third of what the arm does, from this blow on,
+            // for the three seconds of the window.
             weakenJointDurationModified = weakenDuration * WinnerWeakenShare;
             jointRecoveryDurationModified = recoveryDuration * WinnerWeakenShare;
-            weakenRepetitionCoroutine = StartRoutine(RepetitionWindow(weakenDuration, recoveryDuration));
+            repetitionWindow.Start();
+            weakenRepetitionCoroutine = repetitionWindow;
         }
 
         weakeningCoroutine?.Stop();
-        weakeningCoroutine = swordConfigurableJoint != null && gameObject.IsRunning
-            ? StartRoutine(WeakenJoint(swordConfigurableJoint, weakenJointDurationModified, jointRecoveryDurationModified))
-            : null;
+        if (swordConfigurableJoint != null && gameObject.IsRunning)
+        {
+            StartWeakening(swordConfigurableJoint, weakenJointDurationModified, jointRecoveryDurationModified);
+            weakeningCoroutine = jointWeakening;
+        }
+        else weakeningCoroutine = null;
 
         foreach (var arm in connectedArmHealthLinkers)
             if (arm != null && Alive(arm)) arm.WeakenJoints(weakenDuration, recoveryDuration);
@@ -30,33 +41,55 @@ public partial class Sword
     /// <summary>The same with the weapon's own durations (a struck armour piece calls it).</summary>
     public void TriggerWeakenSwordNoVariable() => TriggerWeakenSword(weakenJointDuration, jointRecoveryDuration);
 
-    /// <summary>
-    /// Opened by a weakening when none is open: the weapon's own joint takes a third of that
-    /// weakening's durations for three seconds. When the window closes the durations stay, and
-    /// the next weakening opens a new window with its own.
-    /// </summary>
-    private IEnumerator RepetitionWindow(float weakenDuration, float recoveryDuration)
-    {
-        yield return Wait.EndOfFrame;
-        weakenJointDurationModified = weakenDuration * WinnerWeakenShare;
-        jointRecoveryDurationModified = recoveryDuration * WinnerWeakenShare;
-        yield return Wait.Seconds(RepetitionWindowSeconds);
-        weakenRepetitionCoroutine = null;
-    }
-
-    private IEnumerator WeakenJoint(ConfigurableJoint joint, float hold, float recovery)
+    /// <summary>The joint goes slack at once, holds for <paramref name="hold"/> seconds, then its springs come back over <paramref name="recovery"/>.</summary>
+    private void StartWeakening(ConfigurableJoint joint, float hold, float recovery)
     {
         SetSprings(joint, 0f, 0f);
-        yield return Wait.Seconds(hold);
-        float elapsed = 0f;
-        while (elapsed < recovery && Alive(joint))
+        weakenedJoint = joint;
+        weakenHold = hold;
+        weakenRecovery = recovery;
+        weakenElapsed = 0f;
+        weakenRecovering = false;
+        jointWeakening.Start();
+    }
+
+    /// <summary>Each frame: closes the repetition window after its three seconds and brings a weakened joint back.</summary>
+    private void RunWeakening()
+    {
+        // When the window closes the durations stay; the next weakening opens a new window with its own.
+        if (repetitionWindow.IsRunning && repetitionWindow.Elapsed(RepetitionWindowSeconds))
         {
-            float t = MathUtil.Clamp01(elapsed / recovery);
-            SetSprings(joint, t * originalXPositionSpring, t * originalYZPositionSpring);
-            yield return null;
-            elapsed += Time.deltaTime;
+            repetitionWindow.Stop();
+            if (weakenRepetitionCoroutine == repetitionWindow) weakenRepetitionCoroutine = null;
         }
-        if (Alive(joint)) SetSprings(joint, originalXPositionSpring, originalYZPositionSpring);
+        if (!jointWeakening.IsRunning) return;
+
+        if (!weakenRecovering)
+        {
+            if (!jointWeakening.Elapsed(weakenHold)) return;
+            weakenRecovering = true;
+        }
+        else weakenElapsed += Time.deltaTime;
+
+        var joint = weakenedJoint;
+        if (weakenElapsed < weakenRecovery && Alive(joint))
+        {
+            float t = MathUtil.Clamp01(weakenElapsed / weakenRecovery);
+            SetSprings(joint!, t * originalXPositionSpring, t * originalYZPositionSpring);
+            return;
+        }
+        if (Alive(joint)) SetSprings(joint!, originalXPositionSpring, originalYZPositionSpring);
+        jointWeakening.Stop();
+        weakenedJoint = null;
+    }
+
+    /// <summary>Switching the weapon's object off cuts both stretches short, as it would any timed work of the object.</summary>
+    private void CutWeakeningShort()
+    {
+        jointWeakening.Stop();
+        weakenedJoint = null;
+        repetitionWindow.Stop();
+        if (weakenRepetitionCoroutine == repetitionWindow) weakenRepetitionCoroutine = null;
     }
 
     private static void SetSprings(ConfigurableJoint joint, float x, float yz)

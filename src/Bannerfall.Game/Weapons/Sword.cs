@@ -70,10 +70,10 @@ public partial class Sword : Component, IMeleeWeapon, IArmedWeapon, IMeleeTarget
     public float originalXPositionSpring;
     public float originalYZPositionSpring;
     public List<HealthLinker> connectedArmHealthLinkers = new();
-    public RoutineHandle? weakeningCoroutine;
+    public SwordTimer? weakeningCoroutine;
     public float weakenJointDuration = 1f;
     public float jointRecoveryDuration = 1f;
-    public RoutineHandle? weakenRepetitionCoroutine;
+    public SwordTimer? weakenRepetitionCoroutine;
     public float weakenJointDurationModified;
     public float jointRecoveryDurationModified;
     /// <summary>Authored: the impulse that throws a weapon back from a clash (tuned to the weapon's mass).</summary>
@@ -114,9 +114,19 @@ public partial class Sword : Component, IMeleeWeapon, IArmedWeapon, IMeleeTarget
         swordConfigurableJoint = GetComponent<ConfigurableJoint>();
         rb = GetComponent<RigidBody>();
         previousPosition = transform.position;
+        FindBlades();
+        // A copy of a weapon caught mid-weakening starts with stretches of its own.
+        weakeningCoroutine = null;
+        weakenRepetitionCoroutine = null;
     }
 
     protected override void Start() => InitiateStart();
+
+    protected override void OnDisable()
+    {
+        SetBladesResting(false);
+        if (!gameObject.activeInHierarchy) CutWeakeningShort();
+    }
 
     protected override void OnDestroy()
     {
@@ -165,8 +175,8 @@ public partial class Sword : Component, IMeleeWeapon, IArmedWeapon, IMeleeTarget
             knockback = record.knockback;
             stunChance = record.stunChance;
             stunDuration = record.stunDuration;
-            attackSounds = new List<AudioClip>(record.attackSounds);
-            hitSounds = new List<AudioClip>(record.hitSounds);
+            attackSounds = CopyOf(record.attackSounds, attackSounds);
+            hitSounds = CopyOf(record.hitSounds, hitSounds);
             damageCooldown = record.damageCooldown;
             swordLevel = record.swordLevel;
             swordCollisionParticle = record.swordCollisionParticle;
@@ -190,12 +200,22 @@ public partial class Sword : Component, IMeleeWeapon, IArmedWeapon, IMeleeTarget
         if (isActiveAndEnabled) Attacked(1f);
     }
 
+    /// <summary>The record's clips in the weapon's own list, refilled when set-up runs again.</summary>
+    private static List<AudioClip> CopyOf(List<AudioClip> clips, List<AudioClip> own)
+    {
+        if (ReferenceEquals(clips, own)) return new List<AudioClip>(clips);
+        own.Clear();
+        own.AddRange(clips);
+        return own;
+    }
+
     public void GodMode() => _godMode = true;
 
     public void StopGodMode() => _godMode = false;
 
     protected override void FixedUpdate()
     {
+        RestBlades();
         if (rb == null || rb.isKinematic || float.IsPositiveInfinity(maximumSpeed)) return;
         var v = rb.velocity;
         float speed = v.Length();
@@ -204,6 +224,7 @@ public partial class Sword : Component, IMeleeWeapon, IArmedWeapon, IMeleeTarget
 
     protected override void Update()
     {
+        RunWeakening();
         ExpireCooldowns();
         if (mechanics == SwordMechanics.Procedural) MeasureForce(Time.deltaTime);
         else if (_alwaysHasForce) _hasForce = true;
@@ -262,7 +283,9 @@ public partial class Sword : Component, IMeleeWeapon, IArmedWeapon, IMeleeTarget
     {
         _canDamage = false;
         forceTimer = 0f;
-        cooldownEnds.Add(Time.time + damageCooldown * factor);
+        float length = damageCooldown * factor;
+        if (length < shortestCooldown) shortestCooldown = length;
+        cooldownEnds.Add(Time.time + length);
     }
 
     /// <summary>Cooldowns may overlap: each one that runs out re-arms the weapon.</summary>

@@ -16,7 +16,16 @@ public sealed class Curve : IAuthoredValue
         foreach (var k in keys)
             if (!float.IsFinite(k.time) || !float.IsFinite(k.value))
                 throw new ArgumentException($"Curve keys need finite times and values; got ({k.time}, {k.value}).", nameof(keys));
-        keyArray = keys.OrderBy(k => k.time).ToArray();
+        var sorted = (Keyframe[])keys.Clone();
+        // By time, keys at the same time kept in their order (an insertion sort: curves have few keys).
+        for (int i = 1; i < sorted.Length; i++)
+        {
+            var k = sorted[i];
+            int j = i - 1;
+            for (; j >= 0 && sorted[j].time > k.time; j--) sorted[j + 1] = sorted[j];
+            sorted[j + 1] = k;
+        }
+        keyArray = sorted;
     }
 
     public static Curve Constant(float value) => new(new Keyframe(0f, value));
@@ -41,7 +50,10 @@ public sealed class Curve : IAuthoredValue
         return a.value + (b.value - a.value) * f;
     }
 
-    public Curve Copy() => new(keyArray);
+    // The keys are already checked and sorted: a copy only needs its own array.
+    private Curve(Keyframe[] sorted, bool _) => keyArray = sorted;
+
+    public Curve Copy() => new((Keyframe[])keyArray.Clone(), false);
 
     object IAuthoredValue.CopyForInstance() => Copy();
 }

@@ -26,6 +26,8 @@ public sealed class ParticleSystem : Component, ISlotted
     /// <summary>Seed of this system's own random draws; 0 draws one from <see cref="Rand"/> when it wakes.</summary>
     public int randomSeed;
 
+    // Rented from the spare buffers while the system shows particles and handed back when it
+    // idles or goes, so effects made per hit or per death reuse the buffers of those before them.
     private Particle[] particles = Array.Empty<Particle>();
     private int count;
     // Made with the system and seeded when it wakes, so that waking a pooled copy allocates nothing.
@@ -145,6 +147,12 @@ public sealed class ParticleSystem : Component, ISlotted
 
     protected override void OnDisable() => RenderWorld.For(this)?.particleSystems.Remove(this);
 
+    protected override void OnDestroy()
+    {
+        count = 0;
+        ReleaseBuffer();
+    }
+
     protected override void Update()
     {
         Simulate(Time.deltaTime);
@@ -152,6 +160,7 @@ public sealed class ParticleSystem : Component, ISlotted
         {
             suspended = true;
             host.Lifecycle.SuspendUpdate(this);
+            ReleaseBuffer();
         }
     }
 
@@ -280,6 +289,18 @@ public sealed class ParticleSystem : Component, ISlotted
         if (particles.Length >= n) return;
         int size = Math.Max(16, particles.Length * 2);
         while (size < n) size *= 2;
-        Array.Resize(ref particles, Math.Min(size, Math.Max(n, main.maxParticles)));
+        var grown = ParticleBuffers.Rent(Math.Min(size, Math.Max(n, main.maxParticles)));
+        particles.AsSpan(0, count).CopyTo(grown);
+        if (particles.Length > 0) ParticleBuffers.Return(particles);
+        particles = grown;
+    }
+
+    /// <summary>Hands the particle buffer back to the shared pool once no particle lives in it.</summary>
+    private void ReleaseBuffer()
+    {
+        if (particles.Length == 0 || count > 0) return;
+        var old = particles;
+        particles = Array.Empty<Particle>();
+        ParticleBuffers.Return(old);
     }
 }

@@ -6,6 +6,14 @@ public sealed class SizeOverLifetimeModule : IAuthoredValue
     public bool enabled;
     public Curve size = Curve.Linear(0f, 1f, 1f, 0f);
 
-    public SizeOverLifetimeModule Copy() => new() { enabled = enabled, size = size.Copy() };
+    public SizeOverLifetimeModule() { }
+
+    private SizeOverLifetimeModule(bool enabled, Curve size)
+    {
+        this.enabled = enabled;
+        this.size = size;
+    }
+
+    public SizeOverLifetimeModule Copy() => new(enabled, size.Copy());
     object IAuthoredValue.CopyForInstance() => Copy();
 }
