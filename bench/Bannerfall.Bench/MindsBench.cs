@@ -22,7 +22,11 @@ namespace Bannerfall.Bench;
 /// median contact pairs). The difference, minds_share_ms, is then what the minds themselves
 /// cost: the detection volumes and their trigger pass and callbacks, the sight rays, the
 /// controllers' FixedUpdate and Update, and the body work of the way they move (a mind moves
-/// its root by short teleports, a walker by velocity).
+/// its root by short teleports, a walker by velocity). The two runs go side by side, taking
+/// turns of <see cref="StepsPerTurn"/> steps (long enough for each to run with its own data in
+/// the caches, as a game does), and the share is the median of the differences of same
+/// steps: a machine busy with other work slows both alike, where two runs minutes apart would
+/// each catch other loads.
 /// With --serial 1 the whole step runs on the main thread and the figures are that thread's
 /// CPU time per step instead of the clock on the wall: slower, but steady on a machine loaded
 /// by other work, where a multithreaded step waits for cores.
@@ -30,13 +34,15 @@ namespace Bannerfall.Bench;
 public static class MindsBench
 {
     private const float Dt = 0.02f;
+    private const int StepsPerTurn = 25;
     private static bool serial;
     private static int profileTop;
     private static bool profiling;
 
     /// <summary>One run's figures; <see cref="paths"/> holds the minds' root poses, per unit and step.</summary>
     private readonly record struct RunFigures(
-        int units, double median, int targeted, int contacts, string frame, PhysicsStepTimings phases, long allocPerStep, Paths? paths);
+        int units, double median, int targeted, int contacts, string frame, PhysicsStepTimings phases, long allocPerStep, Paths? paths,
+        double[] stepTimes, string jitterStages);
 
     private sealed record Paths(Vector3[][] positions, float[][] yaws);
 
@@ -57,20 +63,26 @@ public static class MindsBench
         }
         var warm = Simulate(Math.Min(count, 50), 2, stats, null); // warm the JIT and the worker threads up first
         Simulate(warm.units, 2, stats, warm.paths);
-        // Bodies and minds take turns, so that a busy machine weighs on both alike; each figure is
-        // the median over the rounds of the rounds' medians.
+        // A first minds run records the paths the bodies-only soldiers walk. Then each round runs
+        // minds and bodies side by side, some steps of one and then the same of the other, so that
+        // whatever else weighs on the machine weighs on both alike, step by step: the share is the
+        // median of the steps' differences. Each figure is the median over the rounds of the
+        // rounds' medians.
+        var recorded = Simulate(count, seconds, stats, null);
         var bodyRuns = new List<double>();
         var mindRuns = new List<double>();
+        var shareRuns = new List<double>();
         RunFigures body = default, mind = default;
+        bool sameWalk = true;
         for (int r = 0; r < rounds; r++)
         {
-            // Minds first: their paths are what the bodies-only soldiers then walk.
-            mind = Simulate(count, seconds, stats, null);
+            (mind, body) = SideBySide(count, seconds, stats, recorded.paths!);
             mindRuns.Add(mind.median);
-            body = Simulate(count, seconds, stats, mind.paths);
             bodyRuns.Add(body.median);
+            shareRuns.Add(MedianDifference(mind.stepTimes, body.stepTimes));
+            sameWalk &= SamePaths(mind.paths!, recorded.paths!);
         }
-        double bodies = Median(bodyRuns), median = Median(mindRuns);
+        double bodies = Median(bodyRuns), median = Median(mindRuns), share = Median(shareRuns);
         Console.WriteLine($"units={count}");
         Console.WriteLine(serial ? "clock=main thread CPU, serial step" : "clock=wall, multithreaded step");
         Console.WriteLine($"threads={PhysicsWorld.WorkerThreadCount}");
@@ -80,9 +92,15 @@ public static class MindsBench
         Console.WriteLine($"minds_frame: {mind.frame}");
         Console.WriteLine($"bodies_phases: {body.phases}");
         Console.WriteLine($"minds_phases: {mind.phases}");
+        Console.WriteLine($"bodies_jitter_stages: {body.jitterStages}");
+        Console.WriteLine($"minds_jitter_stages: {mind.jitterStages}");
         Console.WriteLine($"alloc_bytes_per_step bodies={body.allocPerStep} minds={mind.allocPerStep}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bodies_ms_per_step={bodies:0.000}"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"minds_share_ms={median - bodies:0.000}"));
+        // The minds' runs repeat the recorded one exactly (the simulation is deterministic), so the
+        // bodies walk what the very minds beside them walked.
+        Console.WriteLine($"bodies_walk_the_minds_paths={(sameWalk ? "exactly" : "no: the minds' runs differ")}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"medians_difference_ms={median - bodies:0.000}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"minds_share_ms={share:0.000}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"minds_ms_per_step={median:0.000}"));
         if (profileTop > 0) Profile(count, seconds, stats);
         return 0;
@@ -106,14 +124,106 @@ public static class MindsBench
         foreach (var line in ComponentTimings.TopAllocations(profileTop, steps)) Console.WriteLine("component_alloc_bytes " + line);
     }
 
+    /// <summary>
+    /// A minds run and a bodies-only run on two threads, taking turns: setting up, then
+    /// <see cref="StepsPerTurn"/> steps at a time, one waits while the other works.
+    /// </summary>
+    private static (RunFigures minds, RunFigures bodies) SideBySide(int count, int seconds, EnemyData stats, Paths replay)
+    {
+        RunFigures minds = default, bodies = default;
+        using var mindsTurn = new SemaphoreSlim(1);
+        using var bodiesTurn = new SemaphoreSlim(0);
+        var sides = new[]
+        {
+            new TurnTaker(Simulation(count, seconds, stats, null, r => minds = r), mindsTurn, bodiesTurn),
+            new TurnTaker(Simulation(count, seconds, stats, replay, r => bodies = r), bodiesTurn, mindsTurn),
+        };
+        sides[0].other = sides[1];
+        sides[1].other = sides[0];
+        var threads = sides.Select(t => new Thread(t.Run) { IsBackground = true }).ToArray();
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+        foreach (var side in sides)
+            if (side.error != null) throw new InvalidOperationException("A side-by-side run failed.", side.error);
+        return (minds, bodies);
+    }
+
+    /// <summary>Runs a simulation a turn at a time: its turn comes, it sets up or goes some steps, and hands the turn over.</summary>
+    private sealed class TurnTaker(IEnumerable<bool> turns, SemaphoreSlim mine, SemaphoreSlim theirs)
+    {
+        public TurnTaker? other;
+        public Exception? error;
+        private volatile bool finished;
+
+        public void Run()
+        {
+            try
+            {
+                using var e = turns.GetEnumerator();
+                for (int turn = 0; ; turn++)
+                {
+                    if (!other!.finished) mine.Wait();
+                    bool more = true;
+                    try
+                    {
+                        // The first turn sets up; later ones step.
+                        for (int k = 0; more && k < (turn == 0 ? 1 : StepsPerTurn); k++) more = e.MoveNext();
+                    }
+                    catch (Exception x)
+                    {
+                        error = x;
+                        more = false;
+                    }
+                    if (!more) finished = true; // before handing over, so the other never waits for a turn that will not come
+                    theirs.Release();
+                    if (!more) return;
+                }
+            }
+            catch (Exception x)
+            {
+                error ??= x;
+                finished = true;
+                theirs.Release();
+            }
+        }
+    }
+
+    private static double MedianDifference(double[] a, double[] b)
+    {
+        int n = Math.Min(a.Length, b.Length);
+        var d = new double[n];
+        for (int i = 0; i < n; i++) d[i] = a[i] - b[i];
+        Array.Sort(d);
+        return d[n / 2];
+    }
+
+    private static bool SamePaths(Paths a, Paths b)
+    {
+        if (a.positions.Length != b.positions.Length) return false;
+        for (int i = 0; i < a.positions.Length; i++)
+            if (!a.positions[i].AsSpan().SequenceEqual(b.positions[i]) || !a.yaws[i].AsSpan().SequenceEqual(b.yaws[i])) return false;
+        return true;
+    }
+
     private static double Median(List<double> values)
     {
         var v = values.OrderBy(x => x).ToArray();
         return v[v.Length / 2];
     }
 
-    /// <summary>With <paramref name="replay"/> null, soldiers with minds (recording their paths); else bodies-only soldiers walking those paths.</summary>
     private static RunFigures Simulate(int count, int seconds, EnemyData stats, Paths? replay)
+    {
+        RunFigures figures = default;
+        foreach (var _ in Simulation(count, seconds, stats, replay, r => figures = r)) { }
+        return figures;
+    }
+
+    /// <summary>
+    /// With <paramref name="replay"/> null, soldiers with minds (recording their paths); else
+    /// bodies-only soldiers walking those paths. Pauses once set up and after every step; hands
+    /// its figures to <paramref name="done"/> at the end.
+    /// </summary>
+    private static IEnumerable<bool> Simulation(int count, int seconds, EnemyData stats, Paths? replay, Action<RunFigures> done)
     {
         bool minds = replay == null;
         int steps = (int)(seconds / Dt);
@@ -173,8 +283,10 @@ public static class MindsBench
         }
         var world = host.GetOrAddSystem<PhysicsWorld>();
         var probe = new FramePhaseProbe(host);
+        var stages = new JitterStageProbe(world.Jitter);
         var targeted = new HashSet<EnemyV2>();
         long allocated = 0;
+        yield return true;
         for (int s = 0; s < steps; s++)
         {
             if (profiling && s == steps / 4)
@@ -197,6 +309,7 @@ public static class MindsBench
             }
             if (s >= steps / 4) allocated += GC.GetAllocatedBytesForCurrentThread() - a0; // once set up and settled
             probe.Collect();
+            stages.Collect();
             phases[s] = world.LastStepTimings;
             contacts[s] = world.ContactPairCount;
             for (int i = 0; i < count; i++)
@@ -207,10 +320,12 @@ public static class MindsBench
             if (s % 25 == 0)
                 foreach (var u in units)
                     if (u.target != null) targeted.Add(u);
+            yield return true;
         }
+        var stepTimes = (double[])times.Clone();
         Array.Sort(times);
         Array.Sort(contacts);
-        return new RunFigures(count, times[steps / 2], targeted.Count, contacts[steps / 2], probe.ToString(),
-            TriggerBench.PhaseMedians(phases), allocated / Math.Max(1, steps - steps / 4), minds ? new Paths(positions, yaws) : null);
+        done(new RunFigures(count, times[steps / 2], targeted.Count, contacts[steps / 2], probe.ToString(),
+            TriggerBench.PhaseMedians(phases), allocated / Math.Max(1, steps - steps / 4), minds ? new Paths(positions, yaws) : null, stepTimes, stages.ToString()));
     }
 }
