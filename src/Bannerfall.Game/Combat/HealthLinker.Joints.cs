@@ -44,7 +44,7 @@ public partial class HealthLinker
     public void DeadProceduralJoint()
     {
         // A reel still running would put the springs back into a corpse.
-        weakeningCoroutine?.Stop();
+        reel.Stop();
         weakeningCoroutine = null;
         Slacken(GetComponent<RigidBody>(), configurableJoint);
         if (!_decapitatable) return;
@@ -93,7 +93,8 @@ public partial class HealthLinker
     {
         if (_isDead && _isProcedurallyAnimated) return; // a limp body stays limp
         StoreOriginalSprings();
-        weakeningCoroutine?.Stop();
+        // The part's own timer, never the one the field shows: a copy of a live part starts with the original's in it.
+        reel.Stop();
         weakeningCoroutine = null;
         if (!gameObject.IsRunning) return;
         weakeningCoroutine = reel;

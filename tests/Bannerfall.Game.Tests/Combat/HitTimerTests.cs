@@ -80,6 +80,31 @@ public class HitTimerTests
     }
 
     [Fact]
+    public void A_copy_of_a_reeling_part_reels_on_its_own_and_leaves_the_original_to_recover()
+    {
+        using var host = new GameHost(seed: 1);
+        var unit = Unit(health: 1000);
+        unit._isProcedurallyAnimated = true;
+        unit.gameObject.AddComponent<RigidBody>().isKinematic = true;
+        var arm = Part(unit, "Arm");
+        arm.gameObject.AddComponent<SphereCollider>();
+        arm.gameObject.AddComponent<RigidBody>();
+        var joint = arm.gameObject.AddComponent<ConfigurableJoint>();
+        joint.connectedBody = unit.GetComponent<RigidBody>();
+        joint.angularXDrive = new JointDrive(400f, 10f, 900f);
+        Wake(host, unit);
+
+        Blade(arm, 1);
+        var copy = SceneObject.Instantiate(unit.gameObject, new Vector3(5, 0, 0), Quaternion.Identity);
+        host.Tick(Dt);
+        var copiedArm = copy.transform.Find("Arm")!.GetComponent<HealthLinker>()!;
+        Blade(copiedArm, 1);
+        host.RunFor(1f, Dt);
+        Assert.Equal(400f, joint.angularXDrive.positionSpring);
+        Assert.Equal(400f, copiedArm.configurableJoint!.angularXDrive.positionSpring);
+    }
+
+    [Fact]
     public void A_warm_unit_answers_blade_shots_and_blasts_without_allocating()
     {
         using var host = new GameHost(seed: 1);
