@@ -27,7 +27,7 @@ public static class BattleBench
 {
     private const float Dt = 0.02f;
     private static int profileTop, slowTop, islandLimit;
-    private static bool describeIslands;
+    private static bool describeIslands, watchCorpses, allocTypes;
     private static string lastFrame = "", lastShape = "", lastStages = "", lastIslands = "", lastAlloc = "";
 
     public static int Run(string[] args)
@@ -39,6 +39,8 @@ public static class BattleBench
         profileTop = o.Int("profile", 0);
         slowTop = o.Int("slow", 0);
         describeIslands = o.Int("islands", 0) > 0; // --islands 1: what holds the largest island together, and the bodies by layer
+        allocTypes = o.Int("alloc-types", 0) > 0; // --alloc-types 1: sampled allocation by type over the timed run
+        watchCorpses = o.Int("corpses", 0) > 0; // --corpses 1: how the fallen move and sleep until they are removed
         islandLimit = o.Int("island-limit", -1); // the world's own when not given; 0 keeps the deterministic solve always
         Simulate(Math.Min(count, 40), 1, 1, out _, out _); // warm the JIT and the worker threads up first
         var (median, p99) = Simulate(count, warmup, seconds, out int fallen, out var phases);
@@ -98,10 +100,13 @@ public static class BattleBench
         var probe = new FramePhaseProbe(host);
         var stages = new JitterStageProbe(world.Jitter);
         var islandSizes = new List<int>();
+        var corpses = watchCorpses && count > 40 ? new CorpseProbe() : null;
         int regularSteps = 0;
         ComponentTimings.Reset();
         ComponentTimings.Enabled = (profileTop > 0 || slowTop > 0) && count > 40;
         ComponentTimings.SlowCallMs = slowTop > 0 ? 3.0 : 0.0;
+        using var allocProbe = allocTypes && count > 40 ? new AllocationTypeProbe() : null;
+        allocProbe?.Record(true);
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         int gc0 = GC.CollectionCount(0), gc2 = GC.CollectionCount(2);
         for (int s = 0; s < steps; s++)
@@ -117,7 +122,11 @@ public static class BattleBench
             probe.Collect();
             stages.Collect();
             if (s % 50 == 0) islandSizes.Add(LargestIsland(world.Jitter));
+            corpses?.Collect(Dt);
         }
+        allocProbe?.Record(false);
+        if (corpses != null) Console.WriteLine(corpses);
+        if (allocProbe != null) foreach (var line in allocProbe.Top(25)) Console.WriteLine(line);
         if (count > 40)
             foreach (int s in Enumerable.Range(0, steps).OrderByDescending(k => times[k]).Take(slowTop))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -35,6 +35,7 @@ public static class CombatWiring
         if (body.GetComponent<MobInstance>() == null) body.AddComponent<MobInstance>();
 
         health._ragdollAfterDeath = true;
+        health._changeMassAfterDeath = settings.heavyCorpses;
         health._despawns = true;
         health.despawnDelay = settings.despawnDelay;
         health._isProcedurallyAnimated = settings.procedurallyAnimated;
@@ -42,7 +43,11 @@ public static class CombatWiring
         health.effectSpawnPos = torso;
         var pelvis = Find(body, Pelvis);
         health.pelvis = pelvis?.GetComponent<ConfigurableJoint>() ?? body.GetComponent<ConfigurableJoint>();
-        health.targetRigidbodies = body.GetComponentsInChildren<RigidBody>(includeInactive: true).ToList();
+        // The limp bodies are the parts; the root's own body (the mover) keeps its weight, so a heavy
+        // corpse's mover never stands in the living's way like a post.
+        var mover = body.GetComponent<RigidBody>();
+        health.targetRigidbodies = body.GetComponentsInChildren<RigidBody>(includeInactive: true)
+            .Where(b => !settings.heavyCorpses || b != mover).ToList();
         health.scriptsToDisable.AddRange(settings.scriptsToDisable);
         health.objectsToDisable.AddRange(settings.objectsToDisable);
         health.collidersToDisable.AddRange(settings.collidersToDisable);

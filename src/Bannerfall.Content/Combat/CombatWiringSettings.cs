@@ -15,6 +15,11 @@ public sealed class CombatWiringSettings
     public float despawnDelay = 4f;
     public bool procedurallyAnimated = true;
     public bool knockback = true;
+    /// <summary>
+    /// The fallen turn heavier and draggier (the health's own factor and drag): without it a corpse's
+    /// light feet and hands keep shaking against the ground and their joint limits, and it never sleeps.
+    /// </summary>
+    public bool heavyCorpses = true;
     public float plumeHeight = 0.3f;
     public Color deathTint = new(0.22f, 0.2f, 0.2f, 1f);
     /// <summary>The body's own drivers (pose, legs, controller) that stop at death.</summary>

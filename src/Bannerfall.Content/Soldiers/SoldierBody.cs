@@ -1,5 +1,6 @@
 using Bannerfall.Engine;
 using Bannerfall.Game.Bodies;
+using Bannerfall.Game.Combat;
 
 namespace Bannerfall.Content.Soldiers;
 
@@ -95,6 +96,8 @@ public class SoldierBody : Component
             pelvis.angularXMotion = pelvis.angularYMotion = pelvis.angularZMotion = ConfigurableJointMotion.Free;
             pelvis.angularXDrive = pelvis.angularYZDrive = JointDrive.Limp;
         }
+        // A mover left standing still may fall asleep now, as the limp parts may.
+        if (EngineObject.Alive(root) && root!.sleepThreshold <= 0f) root.sleepThreshold = HealthScript.LimpSleepSpeed;
         // Limp, the parts fall on the ground.
         foreach (var part in parts)
             if (EngineObject.Alive(part)) part.gameObject.layer = GameLayers.Ragdoll;

@@ -139,21 +139,19 @@ public partial class HealthLinker
         damageEff.Play();
     }
 
-    // A wait only holds its length, so every part's flashes share one.
-    private static readonly Wait HitSplashWait = Wait.Seconds(HitSplashSeconds);
-
     /// <summary>Flashes the part's materials in its hit colour for a moment.</summary>
     public void HitSplashEffect()
     {
         if (meshRenderer == null || !Alive(meshRenderer) || !gameObject.IsRunning) return;
-        foreach (var m in meshRenderer.materials) m.color = hitSplashColor;
-        StartRoutine(RestoreColours());
+        var materials = meshRenderer.materials;
+        for (int i = 0; i < materials.Count; i++) materials[i].color = hitSplashColor;
+        flashes.Start();
+        ListenToClock();
     }
 
-    private System.Collections.IEnumerator RestoreColours()
+    private void RestoreColours()
     {
-        yield return HitSplashWait;
-        if (meshRenderer == null || !Alive(meshRenderer)) yield break;
+        if (meshRenderer == null || !Alive(meshRenderer)) return;
         var materials = meshRenderer.materials;
         for (int i = 0; i < materials.Count && i < originalColors.Count; i++) materials[i].color = originalColors[i];
     }

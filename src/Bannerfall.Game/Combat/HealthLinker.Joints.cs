@@ -1,4 +1,3 @@
-using System.Collections;
 using Bannerfall.Engine;
 
 namespace Bannerfall.Game.Combat;
@@ -45,7 +44,7 @@ public partial class HealthLinker
     public void DeadProceduralJoint()
     {
         // A reel still running would put the springs back into a corpse.
-        weakeningCoroutine?.Stop();
+        reel.Stop();
         weakeningCoroutine = null;
         Slacken(GetComponent<RigidBody>(), configurableJoint);
         if (!_decapitatable) return;
@@ -93,25 +92,21 @@ public partial class HealthLinker
     private void RestartWeakening(float effectDuration, float recoveryDuration)
     {
         if (_isDead && _isProcedurallyAnimated) return; // a limp body stays limp
-        if (weakeningCoroutine is { IsDone: false } && weakeningFrame == Time.frameCount && weakeningEffect == effectDuration
-            && weakeningRecovery == recoveryDuration && configurableJoint != null && Alive(configurableJoint))
-        {
-            // Restarted in the frame it began with the same times (a blast reaching the part and its
-            // neighbours): the running one recovers exactly when a new one would, so it only goes slack again.
-            StoreOriginalSprings();
-            SetSprings(0f, 0f);
-            return;
-        }
         StoreOriginalSprings();
-        weakeningCoroutine?.Stop();
-        weakeningCoroutine = gameObject.IsRunning ? StartRoutine(ProcedurallyDamaged(effectDuration, recoveryDuration)) : null;
-        weakeningFrame = Time.frameCount;
-        weakeningEffect = effectDuration;
-        weakeningRecovery = recoveryDuration;
+        // The part's own timer, never the one the field shows: a copy of a live part starts with the original's in it.
+        reel.Stop();
+        weakeningCoroutine = null;
+        if (!gameObject.IsRunning) return;
+        weakeningCoroutine = reel;
+        if (configurableJoint == null || !Alive(configurableJoint)) return; // nothing to reel: over at once
+        SetSprings(0f, 0f);
+        reelHold = effectDuration;
+        reelRecovery = recoveryDuration;
+        reelElapsed = 0f;
+        reelRecovering = false;
+        reel.Start();
+        ListenToClock();
     }
-
-    private int weakeningFrame = -1;
-    private float weakeningEffect, weakeningRecovery;
 
     private void StoreOriginalSprings()
     {
@@ -121,23 +116,33 @@ public partial class HealthLinker
         _hasAssignedOriginals = true;
     }
 
-    private IEnumerator ProcedurallyDamaged(float effectDuration, float recoveryDuration)
+    /// <summary>
+    /// Each frame of a reel: the springs stay slack for the hold, then come back from nothing to
+    /// the originals over the recovery, and are set back in full at its end. A joint gone stops it.
+    /// </summary>
+    private void AdvanceReel()
     {
-        if (configurableJoint == null || !Alive(configurableJoint)) yield break;
-        StoreOriginalSprings();
-        SetSprings(0f, 0f);
-        yield return Wait.Seconds(effectDuration);
-        float elapsed = 0f;
-        while (elapsed < recoveryDuration)
+        if (!reel.IsRunning) return;
+        if (!reelRecovering)
         {
-            if (configurableJoint == null || !Alive(configurableJoint)) yield break;
-            float t = MathUtil.Clamp01(elapsed / recoveryDuration);
-            SetSprings(originalXPositionSpring * t, originalYZPositionSpring * t);
-            yield return null;
-            elapsed += Time.deltaTime;
+            if (!reel.Elapsed(reelHold)) return;
+            reelRecovering = true;
         }
-        if (configurableJoint == null || !Alive(configurableJoint)) yield break;
+        else reelElapsed += Time.deltaTime;
+
+        if (configurableJoint == null || !Alive(configurableJoint))
+        {
+            reel.Stop();
+            return;
+        }
+        if (reelElapsed < reelRecovery)
+        {
+            float t = MathUtil.Clamp01(reelElapsed / reelRecovery);
+            SetSprings(originalXPositionSpring * t, originalYZPositionSpring * t);
+            return;
+        }
         SetSprings(originalXPositionSpring, originalYZPositionSpring);
+        reel.Stop();
     }
 
     private void SetSprings(float x, float yz)

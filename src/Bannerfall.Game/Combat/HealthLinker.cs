@@ -64,7 +64,7 @@ public partial class HealthLinker : Component
     public bool _hasAssignedOriginals;
     public float originalXPositionSpring;
     public float originalYZPositionSpring;
-    public RoutineHandle? weakeningCoroutine;
+    public HitTimer? weakeningCoroutine;
     public List<HealthLinker> connectedBodyLinkers = new();
     public bool _jointIsDecapitated;
 

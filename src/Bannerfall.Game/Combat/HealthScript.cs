@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Bannerfall.Engine;
 using Bannerfall.Game.Data;
@@ -92,9 +91,6 @@ public partial class HealthScript : Component
     public const float UpwardKnockbackShare = 0.7f;
     public const float PullSeconds = 5f;
     private const float SameSpot = 0.00001f;
-    // A wait only holds its length, so every unit's routines share one.
-    private static readonly Wait ExplosionWindowWait = Wait.Seconds(ExplosionWindow);
-    private static readonly Wait KnockbackCooldownWait = Wait.Seconds(KnockbackCooldown);
 
     protected override void Awake()
     {
@@ -163,8 +159,11 @@ public partial class HealthScript : Component
 
         if (_hitSplashEffect)
         {
-            foreach (var part in healthLinker)
+            for (int i = 0; i < healthLinker.Count; i++)
+            {
+                var part = healthLinker[i];
                 if (Alive(part) && !part._isIndividualEffect) part.HitSplashEffect();
+            }
         }
     }
 
@@ -193,29 +192,12 @@ public partial class HealthScript : Component
         if (credited != null && Alive(credited)) credited.GetComponent<KillCount>()?.AddKills();
     }
 
-    // One blast strikes many parts of the unit in the same frame. Windows opened in one frame all
-    // close together at the same moment, so the first one serves the others: they only close it again.
-    private RoutineHandle? explosionWindow;
-    private int explosionWindowFrame = -1;
-    private RoutineHandle? knockbackCooldown;
-    private int knockbackCooldownFrame = -1;
-
     private void OpenExplosionWindow()
     {
-        if (explosionWindow is { IsDone: false } && explosionWindowFrame == Time.frameCount)
-        {
-            _damageableExplosion = false;
-            return;
-        }
-        explosionWindow = StartRoutine(ExplosionWindowRoutine());
-        explosionWindowFrame = Time.frameCount;
-    }
-
-    private IEnumerator ExplosionWindowRoutine()
-    {
+        if (!gameObject.IsRunning) return;
         _damageableExplosion = false;
-        yield return ExplosionWindowWait;
-        _damageableExplosion = true;
+        explosionWindows.Start();
+        ListenToClock();
     }
 
     // ---------------------------------------------------------------- knockback
@@ -261,20 +243,10 @@ public partial class HealthScript : Component
             rb.AddForce(up, ForceMode.Impulse);
             rb.AddForce(along, ForceMode.Impulse);
         }
-        if (knockbackCooldown is { IsDone: false } && knockbackCooldownFrame == Time.frameCount)
-        {
-            _receiveKnockbacks = false; // a cooldown begun this frame ends when this one would
-            return;
-        }
-        knockbackCooldown = StartRoutine(KnockbackCooldownRoutine());
-        knockbackCooldownFrame = Time.frameCount;
-    }
-
-    private IEnumerator KnockbackCooldownRoutine()
-    {
+        if (!gameObject.IsRunning) return;
         _receiveKnockbacks = false;
-        yield return KnockbackCooldownWait;
-        _receiveKnockbacks = true;
+        knockbackCooldowns.Start();
+        ListenToClock();
     }
 
     // ---------------------------------------------------------------- registration

@@ -58,8 +58,10 @@ public class CombatWiringTests
         Assert.Same(stats, template.GetComponent<DataHolder>()!.mobData);
         Assert.NotNull(template.GetComponent<MobInstance>());
         Assert.Same(template.transform.FindDeep("Pelvis")!.GetComponent<ConfigurableJoint>(), health.pelvis);
-        Assert.Equal(5, health.targetRigidbodies.Count);
-        Assert.True(health._ragdollAfterDeath && health._despawns && health._isProcedurallyAnimated);
+        // The parts go limp, heavier and draggier; the root's own body keeps its weight.
+        Assert.Equal(4, health.targetRigidbodies.Count);
+        Assert.DoesNotContain(template.GetComponent<RigidBody>(), health.targetRigidbodies);
+        Assert.True(health._ragdollAfterDeath && health._changeMassAfterDeath && health._despawns && health._isProcedurallyAnimated);
 
         var head = template.transform.FindDeep("Head")!.GetComponent<HealthLinker>()!;
         var arm = template.transform.FindDeep("UpperArm_L")!.GetComponent<HealthLinker>()!;
