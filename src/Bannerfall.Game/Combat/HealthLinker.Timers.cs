@@ -1,4 +1,5 @@
 using Bannerfall.Engine;
+using Bannerfall.Game.Services;
 
 namespace Bannerfall.Game.Combat;
 
@@ -7,7 +8,7 @@ namespace Bannerfall.Game.Combat;
 // hit allocates nothing; switching the part's object off cuts them short, as it would a routine.
 public partial class HealthLinker : ICombatClocked
 {
-    private readonly HitTimer reel = new();
+    private readonly RoutineTimer reel = new();
     private float reelHold, reelRecovery, reelElapsed;
     private bool reelRecovering;
     private readonly HitTimerSet flashes = new();

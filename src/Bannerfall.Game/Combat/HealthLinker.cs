@@ -64,7 +64,7 @@ public partial class HealthLinker : Component
     public bool _hasAssignedOriginals;
     public float originalXPositionSpring;
     public float originalYZPositionSpring;
-    public HitTimer? weakeningCoroutine;
+    public RoutineTimer? weakeningCoroutine;
     public List<HealthLinker> connectedBodyLinkers = new();
     public bool _jointIsDecapitated;
 

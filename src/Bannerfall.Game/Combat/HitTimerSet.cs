@@ -1,3 +1,5 @@
+using Bannerfall.Game.Services;
+
 namespace Bannerfall.Game.Combat;
 
 /// <summary>
@@ -7,19 +9,19 @@ namespace Bannerfall.Game.Combat;
 /// </summary>
 public sealed class HitTimerSet
 {
-    private readonly List<HitTimer> timers = new();
+    private readonly List<RoutineTimer> timers = new();
 
     /// <summary>Stretches started and not yet over or stopped.</summary>
     public int Running { get; private set; }
 
     public void Start()
     {
-        HitTimer? free = null;
+        RoutineTimer? free = null;
         for (int i = 0; i < timers.Count; i++)
             if (timers[i].IsDone) { free = timers[i]; break; }
         if (free == null)
         {
-            free = new HitTimer();
+            free = new RoutineTimer();
             timers.Add(free);
         }
         free.Start();

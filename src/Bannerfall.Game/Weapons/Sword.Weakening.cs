@@ -1,4 +1,5 @@
 using Bannerfall.Engine;
+using Bannerfall.Game.Services;
 
 namespace Bannerfall.Game.Weapons;
 
@@ -7,8 +8,8 @@ namespace Bannerfall.Game.Weapons;
 // stretches are timers the weapon advances in its own frame, made once, so a blow allocates nothing.
 public partial class Sword
 {
-    private readonly SwordTimer jointWeakening = new();
-    private readonly SwordTimer repetitionWindow = new();
+    private readonly RoutineTimer jointWeakening = new();
+    private readonly RoutineTimer repetitionWindow = new();
     private ConfigurableJoint? weakenedJoint;
     private float weakenHold, weakenRecovery, weakenElapsed;
     private bool weakenRecovering;

@@ -70,10 +70,10 @@ public partial class Sword : Component, IMeleeWeapon, IArmedWeapon, IMeleeTarget
     public float originalXPositionSpring;
     public float originalYZPositionSpring;
     public List<HealthLinker> connectedArmHealthLinkers = new();
-    public SwordTimer? weakeningCoroutine;
+    public RoutineTimer? weakeningCoroutine;
     public float weakenJointDuration = 1f;
     public float jointRecoveryDuration = 1f;
-    public SwordTimer? weakenRepetitionCoroutine;
+    public RoutineTimer? weakenRepetitionCoroutine;
     public float weakenJointDurationModified;
     public float jointRecoveryDurationModified;
     /// <summary>Authored: the impulse that throws a weapon back from a clash (tuned to the weapon's mass).</summary>

@@ -1,14 +1,14 @@
 using Bannerfall.Engine;
 
-namespace Bannerfall.Game.Combat;
+namespace Bannerfall.Game.Services;
 
 /// <summary>
-/// One timed stretch of a unit or body part (a joint's reel, a flash, a damage window), advanced
-/// by the <see cref="CombatClock"/> after each frame's updates instead of running as a routine,
-/// so starting one again allocates nothing. It keeps a routine's clock: a stretch started in frame
-/// F counts its seconds from that frame's game time and ends no earlier than the frame after.
+/// One timed stretch (a joint's reel or weakening, a flash, a damage or repetition window),
+/// advanced by its owner's frame (a weapon's Update, the combat clock) instead of running as a
+/// routine, so starting one again allocates nothing. It keeps a routine's clock: a stretch started
+/// in frame F counts its seconds from that frame's game time and ends no earlier than the frame after.
 /// </summary>
-public sealed class HitTimer
+public sealed class RoutineTimer
 {
     private int startFrame;
     private double startedAt = double.NaN;
@@ -25,7 +25,7 @@ public sealed class HitTimer
     {
         IsRunning = true;
         startFrame = Time.frameCount;
-        // Inside a physics step the clock reads the step's time: the frame's own is taken after its updates.
+        // Inside a physics step the clock reads the step's time: the frame's own is taken when its owner next advances it.
         startedAt = Time.inFixedTimeStep ? double.NaN : Time.timeAsDouble;
     }
 
