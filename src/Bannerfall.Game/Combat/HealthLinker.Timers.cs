@@ -12,22 +12,14 @@ public partial class HealthLinker : ICombatClocked
     private float reelHold, reelRecovery, reelElapsed;
     private bool reelRecovering;
     private readonly HitTimerSet flashes = new();
-    private CombatClock? clock;
-    private bool clocked;
+    private ClockListing clockListing;
 
     protected override void OnDisable()
     {
         if (!gameObject.activeInHierarchy) CutTimersShort();
     }
 
-    private void ListenToClock()
-    {
-        if (clocked) return;
-        clock ??= CombatClock.For(gameObject);
-        if (clock == null) return;
-        clock.Add(this);
-        clocked = true;
-    }
+    private void ListenToClock() => clockListing.Listen(this, gameObject);
 
     bool ICombatClocked.AdvanceTimers()
     {
@@ -37,8 +29,7 @@ public partial class HealthLinker : ICombatClocked
             AdvanceReel();
             if (flashes.Advance(HitSplashSeconds) > 0) RestoreColours();
         }
-        clocked = reel.IsRunning || flashes.Running > 0;
-        return clocked;
+        return clockListing.Stay(reel.IsRunning || flashes.Running > 0);
     }
 
     private void CutTimersShort()

@@ -10,22 +10,14 @@ public partial class HealthScript : ICombatClocked
 {
     private readonly HitTimerSet explosionWindows = new();
     private readonly HitTimerSet knockbackCooldowns = new();
-    private CombatClock? clock;
-    private bool clocked;
+    private ClockListing clockListing;
 
     protected override void OnDisable()
     {
         if (!gameObject.activeInHierarchy) CutTimersShort();
     }
 
-    private void ListenToClock()
-    {
-        if (clocked) return;
-        clock ??= CombatClock.For(gameObject);
-        if (clock == null) return;
-        clock.Add(this);
-        clocked = true;
-    }
+    private void ListenToClock() => clockListing.Listen(this, gameObject);
 
     bool ICombatClocked.AdvanceTimers()
     {
@@ -35,8 +27,7 @@ public partial class HealthScript : ICombatClocked
             if (explosionWindows.Advance(ExplosionWindow) > 0) _damageableExplosion = true;
             if (knockbackCooldowns.Advance(KnockbackCooldown) > 0) _receiveKnockbacks = true;
         }
-        clocked = explosionWindows.Running > 0 || knockbackCooldowns.Running > 0;
-        return clocked;
+        return clockListing.Stay(explosionWindows.Running > 0 || knockbackCooldowns.Running > 0);
     }
 
     private void CutTimersShort()
