@@ -24,6 +24,9 @@ public abstract class Component : EngineObject
     private ContactCallbacks contactFlags;
     private bool contactFlagsKnown;
 
+    /// <summary>Whether this component's type has trigger callbacks of its own (OnTriggerEnter, Stay or Exit).</summary>
+    public bool HearsTriggerContacts => (ContactFlags & ContactCallbacks.AnyTrigger) != 0;
+
     /// <summary>The contact callbacks this component's type overrides, looked up once per component.</summary>
     internal ContactCallbacks ContactFlags
     {

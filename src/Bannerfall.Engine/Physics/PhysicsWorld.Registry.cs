@@ -429,7 +429,7 @@ public sealed partial class PhysicsWorld
         if (owner != null)
         {
             owner.colliders.Add(c);
-            staticRays.BodyCollider(c.layerCached, +1);
+            staticRays.bodyColliders.Add(c.layerCached, +1);
             MarkBodyDirty(owner);
             // Its geometry and volume are made when the body is rebuilt; until then keep a usable volume.
             c.geometry = c.BuildGeometry(Vector3.Abs(c.transform.lossyScale));
@@ -456,7 +456,7 @@ public sealed partial class PhysicsWorld
         }
         RecordColliderSync(c);
         c.placed = true;
-        if (!trigger) CountSolid(c.layerCached, +1);
+        if (!trigger) solids.Add(c.layerCached, +1);
         UpdatePolling(c);
         RefreshReceivers(c);
     }
@@ -466,14 +466,14 @@ public sealed partial class PhysicsWorld
     {
         if (!c.placed) return;
         c.placed = false;
-        if (!c.isTriggerPlaced) CountSolid(c.layerCached, -1);
+        if (!c.isTriggerPlaced) solids.Add(c.layerCached, -1);
         colliderLayoutVersion++;
         QueriesChanged(c);
         UpdatePolling(c);
         if (c.body != null)
         {
             c.body.colliders.Remove(c);
-            staticRays.BodyCollider(c.layerCached, -1);
+            staticRays.bodyColliders.Add(c.layerCached, -1);
             if (c.body.world == this) MarkBodyDirty(c.body);
             c.body = null;
         }
@@ -493,17 +493,11 @@ public sealed partial class PhysicsWorld
         c.isTriggerPlaced = false;
     }
 
-    private readonly int[] solidsOnLayer = new int[32];
+    /// <summary>Placed solid colliders per layer: the trigger pass looks for solids only on layers that hold some.</summary>
+    private readonly LayerTally solids = new();
 
-    /// <summary>The layers that hold at least one placed solid collider: the trigger pass looks for solids only on these.</summary>
-    internal int solidLayers;
-
-    private void CountSolid(int layer, int change)
-    {
-        int n = solidsOnLayer[layer] += change;
-        if (n > 0) solidLayers |= 1 << layer;
-        else solidLayers &= ~(1 << layer);
-    }
+    /// <summary>The layers that hold at least one placed solid collider.</summary>
+    internal int solidLayers => solids.Mask;
 
     private int colliderSerial;
     private readonly Dictionary<int, Collider> retired = new();

@@ -72,11 +72,7 @@ public sealed partial class PhysicsWorld
             if (list[i] is not Collider c || c.world != this || !c.placed || c.layerCached == layer) continue;
             if (stepping) throw new InvalidOperationException("Layers cannot change during the physics step.");
             int oldLayer = c.layerCached;
-            if (!c.isTriggerPlaced)
-            {
-                CountSolid(oldLayer, -1);
-                CountSolid(layer, +1);
-            }
+            if (!c.isTriggerPlaced) solids.Move(oldLayer, layer);
             c.layerCached = layer;
             colliderLayoutVersion++;
             staticRays.Relayer(c, oldLayer, c.body != null);

@@ -17,9 +17,9 @@ internal sealed class StaticRayLayers
     public const int MaxDirectShapes = 16;
 
     private readonly List<RigidBodyShape>[] shapes = new List<RigidBodyShape>[32];
-    private readonly int[] others = new int[32];
+    /// <summary>Colliders on bodies (in the tree with the crowd) per layer; the world counts them as it places and takes them out.</summary>
+    internal readonly LayerTally bodyColliders = new();
     private readonly Dictionary<Collider, int> staticLayer = new(ReferenceEqualityComparer.Instance);
-    private uint othersMask;
 
     public StaticRayLayers()
     {
@@ -50,23 +50,10 @@ internal sealed class StaticRayLayers
         list.RemoveRange(kept, list.Count - kept);
     }
 
-    /// <summary>A collider of a body (in the tree with the crowd) was placed on a layer or taken off it.</summary>
-    public void BodyCollider(int layer, int change)
-    {
-        int l = layer & 31;
-        others[l] += change;
-        if (others[l] > 0) othersMask |= 1u << l;
-        else othersMask &= ~(1u << l);
-    }
-
     /// <summary>A placed collider moved from one layer to another.</summary>
     public void Relayer(Collider c, int oldLayer, bool onBody)
     {
-        if (onBody)
-        {
-            BodyCollider(oldLayer, -1);
-            BodyCollider(c.layerCached, +1);
-        }
+        if (onBody) bodyColliders.Move(oldLayer, c.layerCached);
         else if (c.staticBody != null) AddStatic(c, c.staticBody);
     }
 
@@ -74,7 +61,7 @@ internal sealed class StaticRayLayers
     public bool Covers(int mask)
     {
         uint m = (uint)mask;
-        if ((m & othersMask) != 0) return false;
+        if ((m & (uint)bodyColliders.Mask) != 0) return false;
         int n = 0;
         while (m != 0)
         {

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Bannerfall.Engine;
 
 namespace Bannerfall.Game.Weapons;
@@ -31,20 +30,12 @@ public partial class Sword
         foreach (var blade in blades) mayRest &= !OthersListen(blade.gameObject);
     }
 
-    private static readonly string[] TriggerCallbacks = { "OnTriggerEnter", "OnTriggerStay", "OnTriggerExit" };
-
     /// <summary>Whether a component other than this weapon on <paramref name="o"/> has trigger callbacks of its own.</summary>
     private bool OthersListen(SceneObject o)
     {
-        foreach (var c in o.GetComponents<Component>())
-        {
-            if (c == this) continue;
-            foreach (var name in TriggerCallbacks)
-            {
-                var m = c.GetType().GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(Collider)]);
-                if (m != null && m.DeclaringType != typeof(Component)) return true;
-            }
-        }
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] != this && components[i].HearsTriggerContacts) return true;
         return false;
     }
 
