@@ -93,6 +93,7 @@ public sealed partial class PhysicsWorld
     internal void RemoveBody(RigidBody rb)
     {
         if (rb.world != this) return;
+        WriteAwaitedPose(rb); // a body moved since the last step leaves its transform where it went
         var h = rb.handle;
         if (h != null) contacts.ForgetArbitersOf(h);
         colliderScratch.AddRange(rb.colliders);

@@ -381,7 +381,9 @@ public sealed partial class PhysicsWorld
             if (rb.sleepRequested) rb.sleepRequested = false;
             ref var data = ref rb.handle!.Data;
             bool dynamic = data.MotionType == MotionType.Dynamic;
-            if (dynamic ? !data.IsActive : !rb.kinematicMoving) continue;
+            // A body moved outside the step is written even when the step has sent it to sleep.
+            if (rb.poseAwaitsStep) rb.poseAwaitsStep = false;
+            else if (dynamic ? !data.IsActive : !rb.kinematicMoving) continue;
             if (dynamic)
             {
                 Vector3 w = data.AngularVelocity;
@@ -435,11 +437,17 @@ public sealed partial class PhysicsWorld
 
     // ---------------------------------------------------------------- outside the step
 
-    /// <summary>Teleports a body (its object's pose) now, transform included.</summary>
     /// <summary>How far a teleport must carry a dynamic body for its saved contacts to be dropped.</summary>
     private const float TeleportJump = 0.25f;
 
-    internal void Teleport(RigidBody rb, Vector3 position, Quaternion rotation)
+    /// <summary>
+    /// Teleports a body (its object's pose) now, transform included. With
+    /// <paramref name="transformAtStep"/> a dynamic body's transform is left to the step's
+    /// write-back, which writes it in parallel with the others' (a mover turned and stepped each
+    /// physics step would otherwise mark its whole skeleton moved twice, once here on the main
+    /// thread): the body, its queries and its volumes are there at once, the transform one step on.
+    /// </summary>
+    internal void Teleport(RigidBody rb, Vector3 position, Quaternion rotation, bool transformAtStep = false)
     {
         FlushStructure();
         var h = rb.handle;
@@ -456,15 +464,36 @@ public sealed partial class PhysicsWorld
             data.Orientation = rotation;
             data.Position = centre;
             if (!h.IsActive) h.SetActivationState(true);
+            if (transformAtStep)
+            {
+                // The transform keeps its version, so no volume refreshed from the old pose may stay.
+                rb.poseAwaitsStep = true;
+                var cols = rb.colliders;
+                for (int k = 0; k < cols.Count; k++) cols[k].volumeRefreshed = false;
+                QueriesChanged(rb);
+                return;
+            }
         }
         else
         {
             h.Orientation = rotation;
             h.Position = centre;
         }
+        rb.poseAwaitsStep = false;
         rb.tf!.SetPositionAndRotation(position, rotation);
         RecordBodySync(rb);
         QueriesChanged(rb);
+    }
+
+    /// <summary>Writes the pose a body took outside the step to its transform, before the body leaves the step's write-back.</summary>
+    internal static void WriteAwaitedPose(RigidBody rb)
+    {
+        if (!rb.poseAwaitsStep) return;
+        rb.poseAwaitsStep = false;
+        var h = rb.handle;
+        if (h == null) return;
+        Quaternion r = h.Orientation;
+        Write(rb, (Vector3)h.Position - Vector3.Transform(rb.comLocal, r), r);
     }
 
     /// <summary>Brings a collider's world volume up to date for a query on it alone.</summary>

@@ -58,6 +58,8 @@ public sealed class RigidBody : Component
     internal bool hasPendingVelocity;
     internal bool hasPendingForces;
     internal bool writePending;
+    /// <summary>Moved by MovePosition/MoveRotation while dynamic: its transform takes the pose at the step's write-back.</summary>
+    internal bool poseAwaitsStep;
     /// <summary>No body above it or below it: its transform may be written by a worker thread.</summary>
     internal bool isolated;
     internal bool queuedForces, queuedKinematic;
@@ -452,14 +454,16 @@ public sealed class RigidBody : Component
 
     /// <summary>
     /// Kinematic: moves smoothly to <paramref name="target"/> over the next physics step, pushing
-    /// dynamic bodies on the way. Dynamic: places the body there at once.
+    /// dynamic bodies on the way. Dynamic: places the body there at once; its transform follows
+    /// when the step writes the bodies back (setting <see cref="position"/> writes it at once).
     /// </summary>
     public void MovePosition(Vector3 target)
     {
         ColliderChecks.Finite(target, nameof(target));
         if (!kinematic || world == null)
         {
-            position = target;
+            if (world != null) world.Teleport(this, target, rotation, transformAtStep: true);
+            else transform.position = target;
             return;
         }
         moveTarget = target;
@@ -467,13 +471,17 @@ public sealed class RigidBody : Component
         world.QueueKinematic(this);
     }
 
-    /// <summary>Kinematic: turns smoothly to <paramref name="target"/> over the next physics step. Dynamic: turns it there at once.</summary>
+    /// <summary>
+    /// Kinematic: turns smoothly to <paramref name="target"/> over the next physics step. Dynamic:
+    /// turns it there at once; its transform follows when the step writes the bodies back.
+    /// </summary>
     public void MoveRotation(Quaternion target)
     {
         var r = QuaternionUtil.Normalize(target);
         if (!kinematic || world == null)
         {
-            rotation = r;
+            if (world != null) world.Teleport(this, position, r, transformAtStep: true);
+            else transform.rotation = r;
             return;
         }
         rotateTarget = r;
@@ -484,7 +492,7 @@ public sealed class RigidBody : Component
     /// <summary>
     /// <see cref="MovePosition"/> and <see cref="MoveRotation"/> together. A dynamic body is put
     /// there with one teleport instead of two (a mover that turns and steps every physics step
-    /// pays for one).
+    /// pays for one), and its transform, with everything under it, is written once, by the step.
     /// </summary>
     public void MovePositionAndRotation(Vector3 targetPosition, Quaternion targetRotation)
     {
@@ -495,7 +503,7 @@ public sealed class RigidBody : Component
             MovePosition(targetPosition);
             MoveRotation(r);
         }
-        else if (world != null) world.Teleport(this, targetPosition, r);
+        else if (world != null) world.Teleport(this, targetPosition, r, transformAtStep: true);
         else transform.SetPositionAndRotation(targetPosition, r);
     }
 
