@@ -22,7 +22,7 @@ namespace Bannerfall.Engine;
 /// handled in parallel on the physics library's workers, on flat copies of what they need; the
 /// callbacks go out afterwards on the main thread, trigger by trigger in a fixed order.
 /// </summary>
-internal sealed class TriggerPass
+internal sealed partial class TriggerPass
 {
     /// <summary>What a trigger's scan needs of a collider, laid out flat, small, and in grid order.</summary>
     private struct Entry
@@ -154,6 +154,7 @@ internal sealed class TriggerPass
             sortedBoxes = new Box[n];
             gridOrder = new int[n];
             largeSet = new byte[n];
+            posOf = new int[n];
             listedVersion = -1; // the fresh arrays start inactive, but list again to be plain about it
         }
 
@@ -165,7 +166,9 @@ internal sealed class TriggerPass
 
         ListCandidates();
         int threads = parallel ? JThreadPool.Instance.ThreadCount : 1;
+        BeginMotion();
         RunBatches(volumesBatch, candidateCount, threads, 256);
+        EndMotion();
         anyStay = false;
         for (int k = 0; k < candidateCount; k++)
         {
@@ -191,6 +194,7 @@ internal sealed class TriggerPass
             && listedSlots == slotCount && listedTriggers == triggerCount && ReferenceEquals(listedArray, slots)) return;
         listedTriggers = triggerCount;
         listedVersion = world.colliderLayoutVersion;
+        epoch++; // what each trigger kept of its surroundings no longer holds
         listedWanted = wantedLayers;
         listedSlots = slotCount;
         listedArray = slots;
@@ -210,13 +214,18 @@ internal sealed class TriggerPass
 
     private void UpdateVolumes(Parallel.Batch batch)
     {
+        Span<float> moved = stackalloc float[32];
+        moved.Clear();
+        bool changed = false;
         for (int k = batch.Start; k < batch.End; k++)
         {
             int i = candidates[k];
             var c = slots[i];
+            bool was = active[i];
             if (c == null || !c.placed || c.body != null && !c.body.detectCollisions
                 || !c.isTriggerPlaced && (wantedLayers & (1 << c.layerCached)) == 0)
             {
+                changed |= was;
                 active[i] = false;
                 continue;
             }
@@ -233,6 +242,13 @@ internal sealed class TriggerPass
             }
             ref readonly var v = ref c.volume;
             ref var e = ref bySlot[i];
+            // Against the last pass's entry: how far it moved, and whether anything a pair depends on changed.
+            if (!was || !SamePairing(e, c, i, rb, v.Kind)) changed = true;
+            else
+            {
+                float m = Moved(e, boxes[i], v);
+                if (m > moved[c.layerCached]) moved[c.layerCached] = m;
+            }
             boxes[i] = new Box { Min = v.Min, Max = v.Max };
             e.Kind = v.Kind;
             e.Radius = v.Radius;
@@ -251,6 +267,7 @@ internal sealed class TriggerPass
             e.Slot = i;
             e.Serial = c.serial;
         }
+        MergeMotion(moved, changed);
     }
 
     // ---------------------------------------------------------------- grids
@@ -296,6 +313,7 @@ internal sealed class TriggerPass
                 grid.Build(centerOf);
                 foreach (int s in grid.Items)
                 {
+                    posOf[s] = to;
                     sortedBoxes[to] = boxes[s];
                     sorted[to++] = bySlot[s];
                 }
@@ -304,6 +322,7 @@ internal sealed class TriggerPass
             for (int k = 0; k < large; k++)
                 if (largeSet[k] == set)
                 {
+                    posOf[gridOrder[k]] = to;
                     sortedBoxes[to] = boxes[gridOrder[k]];
                     sorted[to++] = bySlot[gridOrder[k]];
                 }
@@ -354,42 +373,75 @@ internal sealed class TriggerPass
         if (active[ts])
         {
             ref readonly var self = ref bySlot[ts];
-            ref readonly var box = ref boxes[ts];
             int mask = world.CollisionMaskOf(self.Layer);
-            bool round = self.Kind == ShapeKind.Sphere;
-            for (int set = 0; set < Sets; set++)
+            // A detection sphere keeps the colliders near its edge from its last full look, and
+            // while nothing can have crossed that band only they are tested again.
+            if (MayKeepShell(t, self, mask))
             {
-                // A set all of whose colliders are in a group this trigger ignores is not walked.
-                if (set < setCount && (setGroups[set] & self.Ignored) != 0) continue;
-                for (int l = 0; l < Levels; l++)
-                {
-                    var grid = levels[set * Levels + l];
-                    int at = set * PerSet + l;
-                    if (grid.Count == 0 || !Worth(at, mask, self.Layer)) continue;
-                    int basis = levelStart[at];
-                    if (!grid.Cells(box.Min, box.Max, out int x0, out int z0, out int x1, out int z1))
-                    {
-                        Scan(t, self, mask, basis, basis + grid.Count, state);
-                        continue;
-                    }
-                    for (int z = z0; z <= z1; z++)
-                    {
-                        int a = x0, b = x1;
-                        // A sphere reaches a disc of the rows, not the whole square around it.
-                        if (round && !grid.Chord(z, self.A.X, self.A.Z, self.Radius, ref a, ref b)) continue;
-                        var (start, end) = grid.Row(z, a, b);
-                        if (end > start) Scan(t, self, mask, basis + start, basis + end, state);
-                    }
-                }
-                int largeAt = set * PerSet + Levels;
-                int largeStart = levelStart[largeAt];
-                if (largeEnd[set] > largeStart && Worth(largeAt, mask, self.Layer)) Scan(t, self, mask, largeStart, largeEnd[set], state);
+                if (ShellStep(t, self, mask, state)) return;
+                state.shellCount = 0;
+                WalkGrids(t, self, mask, boxes[ts], self.Radius + ShellWidth, state, grown: true);
+                KeepShell(self, mask, state);
+                Diff(t, state);
+                return;
             }
+            state.shellValid = false;
+            WalkGrids(t, self, mask, boxes[ts], self.Radius, state, grown: false);
             int before = state.nextCount;
-            if ((mask & world.solidLayers) != 0) ScanSolids(t, self, box, mask, state);
+            if ((mask & world.solidLayers) != 0) ScanSolids(t, self, boxes[ts], mask, state);
             solidsFound = state.nextCount > before;
         }
+        else state.shellValid = false;
         Diff(t, state);
+    }
+
+    /// <summary>
+    /// Walks the grids' cells a trigger can reach and keeps what it overlaps. Grown (a detection
+    /// sphere's full look), it reaches out to <paramref name="radius"/>, past its own, and also
+    /// notes the colliders near its edge.
+    /// </summary>
+    private void WalkGrids(Collider t, in Entry self, int mask, Box box, float radius, TriggerState state, bool grown)
+    {
+        if (grown)
+        {
+            var grow = new Vector3(radius - self.Radius);
+            box = new Box { Min = box.Min - grow, Max = box.Max + grow };
+        }
+        bool round = self.Kind == ShapeKind.Sphere;
+        for (int set = 0; set < Sets; set++)
+        {
+            // A set all of whose colliders are in a group this trigger ignores is not walked.
+            if (set < setCount && (setGroups[set] & self.Ignored) != 0) continue;
+            for (int l = 0; l < Levels; l++)
+            {
+                var grid = levels[set * Levels + l];
+                int at = set * PerSet + l;
+                if (grid.Count == 0 || !Worth(at, mask, self.Layer)) continue;
+                int basis = levelStart[at];
+                if (!grid.Cells(box.Min, box.Max, out int x0, out int z0, out int x1, out int z1))
+                {
+                    ScanEither(t, self, mask, basis, basis + grid.Count, state, grown);
+                    continue;
+                }
+                for (int z = z0; z <= z1; z++)
+                {
+                    int a = x0, b = x1;
+                    // A sphere reaches a disc of the rows, not the whole square around it.
+                    if (round && !grid.Chord(z, self.A.X, self.A.Z, radius, ref a, ref b)) continue;
+                    var (start, end) = grid.Row(z, a, b);
+                    if (end > start) ScanEither(t, self, mask, basis + start, basis + end, state, grown);
+                }
+            }
+            int largeAt = set * PerSet + Levels;
+            int largeStart = levelStart[largeAt];
+            if (largeEnd[set] > largeStart && Worth(largeAt, mask, self.Layer)) ScanEither(t, self, mask, largeStart, largeEnd[set], state, grown);
+        }
+    }
+
+    private void ScanEither(Collider t, in Entry a, int mask, int from, int to, TriggerState state, bool grown)
+    {
+        if (grown) ScanGrown(t, a, mask, from, to, state);
+        else Scan(t, a, mask, from, to, state);
     }
 
     /// <summary>

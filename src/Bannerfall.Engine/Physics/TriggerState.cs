@@ -20,6 +20,21 @@ internal sealed class TriggerState
     public int nextCount;
     public readonly List<Event> events = new();
 
+    // A detection sphere's band around its edge, from its last full look: the colliders (as in
+    // current) that could cross it, whether each is inside, and what the look was made from.
+    public long[] shell = new long[8];
+    public bool[] shellInside = new bool[8];
+    public int shellCount;
+    public bool shellValid;
+    public int shellEpoch;
+    public int shellMask;
+    public int shellKept;
+    public System.Numerics.Vector3 shellCenter;
+    public float shellRadius;
+    public double shellMotion;
+    /// <summary>Passes settled by the shell alone.</summary>
+    public int shellSteps;
+
     public void AddNext(long overlap)
     {
         if (nextCount == next.Length) Array.Resize(ref next, nextCount * 2);
