@@ -177,10 +177,16 @@ internal sealed partial class TriggerPass
     private void SortByGridOrder(long[] list, int n)
     {
         var at = posOf;
+        int last = n > 0 ? at[(int)(uint)list[0]] : 0;
         for (int i = 1; i < n; i++)
         {
             long o = list[i];
             int key = at[(int)(uint)o];
+            if (key > last)
+            {
+                last = key; // in place already, as nearly all are
+                continue;
+            }
             int j = i - 1;
             while (j >= 0 && at[(int)(uint)list[j]] > key)
             {
