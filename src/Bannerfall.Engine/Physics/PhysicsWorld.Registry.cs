@@ -542,6 +542,7 @@ public sealed partial class PhysicsWorld
     {
         if (j.world == this) return;
         j.world = this;
+        j.worldIndex = joints.Count;
         joints.Add(j);
         BreakLimitsChanged(j);
         MarkJointDirty(j);
@@ -551,7 +552,16 @@ public sealed partial class PhysicsWorld
     {
         if (j.world != this) return;
         j.Teardown();
-        joints.Remove(j);
+        // The order of the list does not matter (each joint is prepared on its own): the last takes its place.
+        int i = j.worldIndex >= 0 && j.worldIndex < joints.Count && ReferenceEquals(joints[j.worldIndex], j) ? j.worldIndex : joints.IndexOf(j);
+        if (i >= 0)
+        {
+            var last = joints[^1];
+            joints[i] = last;
+            last.worldIndex = i;
+            joints.RemoveAt(joints.Count - 1);
+        }
+        j.worldIndex = -1;
         j.world = null;
         BreakLimitsChanged(j);
     }
