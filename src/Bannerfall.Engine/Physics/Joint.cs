@@ -24,6 +24,8 @@ public abstract class Joint : Component
 
     internal PhysicsWorld? world;
     internal bool queued;
+    /// <summary>Where the joint sits in its world's list of joints.</summary>
+    internal int worldIndex = -1;
     internal bool prepareQueued;
     internal bool breakable;
     private protected readonly List<Constraint> linear = new();
