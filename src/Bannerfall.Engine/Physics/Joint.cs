@@ -23,6 +23,8 @@ public abstract class Joint : Component
     [Authored] private float breakTorqueValue = float.PositiveInfinity;
 
     internal PhysicsWorld? world;
+    /// <summary>Where the joint is in its world's list of joints (-1 outside a world).</summary>
+    internal int worldIndex = -1;
     internal bool queued;
     internal bool prepareQueued;
     internal bool breakable;

@@ -542,6 +542,7 @@ public sealed partial class PhysicsWorld
     {
         if (j.world == this) return;
         j.world = this;
+        j.worldIndex = joints.Count;
         joints.Add(j);
         BreakLimitsChanged(j);
         MarkJointDirty(j);
@@ -551,7 +552,14 @@ public sealed partial class PhysicsWorld
     {
         if (j.world != this) return;
         j.Teardown();
-        joints.Remove(j);
+        // The last joint takes its place: a battle removes its fallen's joints by the dozen from
+        // thousands, and the list's order means nothing.
+        int i = j.worldIndex;
+        var last = joints[^1];
+        joints[i] = last;
+        last.worldIndex = i;
+        joints.RemoveAt(joints.Count - 1);
+        j.worldIndex = -1;
         j.world = null;
         BreakLimitsChanged(j);
     }
