@@ -161,7 +161,7 @@ public sealed partial class ConfigurableJoint : Joint
         RequestPrepare();
         if (!built) return;
         if (!HasDriveServo && NeedsServo()) Rebuild(); // a joint made without drives has no servo yet
-        else if (HasDriveServo && twistServo == null && xDrive != yzDrive)
+        else if (HasDriveServo && !HasTwistServo && xDrive != yzDrive)
         {
             separateTwistSeen = true;
             Rebuild(); // the twist needs a drive of its own now
@@ -371,6 +371,7 @@ public sealed partial class ConfigurableJoint : Joint
         servo = null;
         socketServo = null; // removed with the linear constraints
         twistServo = null;
+        twistParked = false;
         built = false;
         base.Teardown();
     }
@@ -389,14 +390,15 @@ public sealed partial class ConfigurableJoint : Joint
         {
             drivesDirty = false;
             preparedDt = dt;
-            bool separate = twistServo != null && xDrive != yzDrive;
+            bool separate = HasTwistServo && xDrive != yzDrive;
             if (servo != null) Apply(servo, yzDrive, dt, substeps);
             else Apply(socketServo!, yzDrive, dt, substeps);
-            if (twistServo != null)
+            if (separate)
             {
-                if (separate) Apply(twistServo, xDrive, dt, substeps);
-                else twistServo.IsEnabled = false;
+                UnparkTwist();
+                Apply(twistServo!, xDrive, dt, substeps);
             }
+            else TwistOff();
             ownBody?.handle?.SetActivationState(true);
         }
         if (targetDirty)
@@ -420,9 +422,9 @@ public sealed partial class ConfigurableJoint : Joint
         d.TargetRelativeOrientation = TargetRelative();
         d.Hemisphere = 0;
         d.AccumulatedImpulse = Jitter2.LinearMath.JVector.Zero;
-        if (twistServo != null)
+        if (HasTwistServo)
         {
-            ref var t = ref twistServo.Data;
+            ref var t = ref TwistData;
             t.TargetAngle = TwistOf(EffectiveTarget());
             t.AccumulatedImpulse = 0f;
         }
