@@ -74,6 +74,9 @@ public sealed class AnimatorSystem : EngineSystem
     private Exception?[] failures = Array.Empty<Exception?>();
     private byte[] noted = Array.Empty<byte>(); // 1: the animator has events or a failure to hand on
     private ChunkedWork? workers;
+    private ChunkedWork? rootFinders;
+    private Transform?[] rootOf = Array.Empty<Transform?>();
+    private const int RootsPerChunk = 128;
     private float sideDt;
 
     /// <summary>
@@ -124,9 +127,13 @@ public sealed class AnimatorSystem : EngineSystem
             chunkStart = new int[size + 1];
         }
         groupOfRoot.Clear();
+        // The walks up to the roots touch every animator's ancestors: the bulk of the work, and read-only.
+        if (rootOf.Length < n) rootOf = new Transform?[groupOf.Length];
+        (rootFinders ??= new ChunkedWork(FindRoots)).Run((n + RootsPerChunk - 1) / RootsPerChunk);
         for (int i = 0; i < n; i++)
         {
-            var root = animators[i].transform.root;
+            var root = rootOf[i]!;
+            rootOf[i] = null;
             if (!groupOfRoot.TryGetValue(root, out int g))
             {
                 g = groupOfRoot.Count;
@@ -150,6 +157,12 @@ public sealed class AnimatorSystem : EngineSystem
             at = groupStart[g + 1];
         }
         chunkStart[chunkCount] = n;
+    }
+
+    private void FindRoots(int chunk)
+    {
+        int end = Math.Min(animators.Count, (chunk + 1) * RootsPerChunk);
+        for (int i = chunk * RootsPerChunk; i < end; i++) rootOf[i] = animators[i].transform.root;
     }
 
     private void EvaluateChunk(int chunk)

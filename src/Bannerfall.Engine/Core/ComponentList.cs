@@ -2,27 +2,32 @@ namespace Bannerfall.Engine;
 
 /// <summary>
 /// The components that receive one per-frame call, in the order they were enabled. Removal
-/// leaves a hole that is closed at the end of the frame, so iteration never shifts.
+/// leaves a hole that is closed at the end of the frame, so iteration never shifts. Closing
+/// moves only what lies after the first hole; entries are wrapped in a struct so that moving a
+/// component is a plain store (a store into an array of a class type is checked each time).
 /// </summary>
 internal sealed class ComponentList
 {
     public enum Phase { Fixed, Update, Late }
 
     private readonly Phase phase;
-    private Component?[] items = new Component?[64];
+    private struct Entry { public Component? c; }
+
+    private Entry[] items = new Entry[64];
     private int count;
     private int holes;
+    private int firstHole = int.MaxValue;
 
     public ComponentList(Phase phase) => this.phase = phase;
 
     public int Count => count;
-    public Component? this[int i] => items[i];
+    public Component? this[int i] => items[i].c;
 
     public void Add(Component c)
     {
         if (Slot(c) >= 0) return;
         if (count == items.Length) Array.Resize(ref items, items.Length * 2);
-        items[count] = c;
+        items[count].c = c;
         SetSlot(c, count);
         count++;
     }
@@ -31,26 +36,28 @@ internal sealed class ComponentList
     {
         int s = Slot(c);
         if (s < 0) return;
-        items[s] = null;
+        items[s].c = null;
         SetSlot(c, -1);
         holes++;
+        if (s < firstHole) firstHole = s;
     }
 
     public void Compact()
     {
         if (holes == 0) return;
-        int w = 0;
-        for (int r = 0; r < count; r++)
+        int w = firstHole;
+        for (int r = firstHole; r < count; r++)
         {
-            var c = items[r];
+            var c = items[r].c;
             if (c == null) continue;
-            items[w] = c;
+            items[w].c = c;
             SetSlot(c, w);
             w++;
         }
         Array.Clear(items, w, count - w);
         count = w;
         holes = 0;
+        firstHole = int.MaxValue;
     }
 
     private int Slot(Component c) => phase switch

@@ -31,6 +31,8 @@ public abstract class Collider : Component
     /// <summary>Set once the collider has been placed: as a shape of <see cref="body"/>, static, or trigger.</summary>
     internal bool placed;
     internal bool isTriggerPlaced;
+    /// <summary>When this trigger joined its world's trigger list, which is kept in that order (so the list is sorted by it).</summary>
+    internal long triggerSequence;
     /// <summary>On the same object as its body: it moves with the body and needs no watching of its own.</summary>
     internal bool onBodyObject;
     internal int pollIndex = -1;

@@ -61,8 +61,7 @@ internal sealed class ContactTracker
             if (sparePairs.TryPop(out pair)) pair.Reuse(a, b);
             else pair = new ContactPair(a, b);
             pairs.Add(key, pair);
-            (a.contactPairs ??= new List<ContactPair>(2)).Add(pair);
-            (b.contactPairs ??= new List<ContactPair>(2)).Add(pair);
+            pair.JoinColliders();
         }
         if (pair.arbiters.Count == 0 && !pair.entered)
         {
@@ -232,8 +231,7 @@ internal sealed class ContactTracker
             p.touchingIndex = -1;
         }
         pairs.Remove(Key(p.A, p.B));
-        p.A.contactPairs?.Remove(p);
-        p.B.contactPairs?.Remove(p);
+        p.LeaveColliders();
         ended.Add(p);
     }
 

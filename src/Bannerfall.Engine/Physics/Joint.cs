@@ -23,9 +23,9 @@ public abstract class Joint : Component
     [Authored] private float breakTorqueValue = float.PositiveInfinity;
 
     internal PhysicsWorld? world;
-    /// <summary>Where the joint is in its world's list of joints (-1 outside a world).</summary>
-    internal int worldIndex = -1;
     internal bool queued;
+    /// <summary>Where the joint sits in its world's list of joints.</summary>
+    internal int worldIndex = -1;
     internal bool prepareQueued;
     internal bool breakable;
     private protected readonly List<Constraint> linear = new();

@@ -10,7 +10,8 @@ namespace Bannerfall.Engine;
 /// step. The library has one pool for the whole process, guarded by the lock its multithreaded
 /// steps take; a run takes that lock too (never waiting for it: a busy pool means the run goes
 /// to the .NET pool instead), so runs and steps of other hosts on other threads never share it.
-/// Between runs of a frame the workers stay awake; <see cref="Rest"/> pauses them.
+/// Between runs of a frame the workers stay awake (the physics steps in the library's persistent
+/// thread model, which leaves them awake after a step too); <see cref="Rest"/> pauses them.
 /// </summary>
 internal sealed class LibraryWorkers : WorkerThreads.IPool
 {
@@ -19,7 +20,6 @@ internal sealed class LibraryWorkers : WorkerThreads.IPool
     private readonly Lock stepLock;
     private readonly Action<Parallel.Batch> batch;
     private Action<int>? chunk;
-    private bool awake;
 
     private LibraryWorkers(Lock stepLock)
     {
@@ -41,7 +41,6 @@ internal sealed class LibraryWorkers : WorkerThreads.IPool
         try
         {
             chunk = work;
-            awake = true;
             Parallel.ForBatch(0, count, Math.Min(count, pool.ThreadCount * TasksPerThread), batch);
         }
         finally
@@ -52,14 +51,19 @@ internal sealed class LibraryWorkers : WorkerThreads.IPool
         return true;
     }
 
+    public void Wake()
+    {
+        if (JThreadPool.Instance.ThreadCount <= 1 || !stepLock.TryEnter()) return;
+        try { JThreadPool.Instance.ResumeWorkers(); }
+        finally { stepLock.Exit(); }
+    }
+
     public void Rest()
     {
-        if (!awake || !stepLock.TryEnter()) return;
-        try
-        {
-            JThreadPool.Instance.PauseWorkers();
-            awake = false;
-        }
+        // Steps leave the workers awake, so this does not know whether they are: pausing sleeping
+        // workers costs nothing. A pool busy for another host is left alone; that host rests it.
+        if (!JThreadPool.InstanceInitialized || !stepLock.TryEnter()) return;
+        try { JThreadPool.Instance.PauseWorkers(); }
         finally { stepLock.Exit(); }
     }
 

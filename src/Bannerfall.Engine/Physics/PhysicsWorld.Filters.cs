@@ -41,14 +41,33 @@ public sealed partial class PhysicsWorld
 
     private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (a is IColliderShape sa && b is IColliderShape sb)
+        var ca = ColliderOf(a);
+        var cb = ColliderOf(b);
+        if (ca != null && cb != null)
         {
             // Every collider shape is a body shape: two of one body never pair.
             return ((RigidBodyShape)a).RigidBody != ((RigidBodyShape)b).RigidBody
-                && layers.Collides(sa.Collider.layerCached, sb.Collider.layerCached);
+                && layers.Collides(ca.layerCached, cb.layerCached);
         }
         return World.DefaultDynamicTreeFilter(a, b);
     }
+
+    /// <summary>
+    /// The collider of a tree entry that is one of our shapes, else null. The broad phase asks for
+    /// every pair it meets on every thread: a test against each sealed shape class is a compare,
+    /// where asking for the shape interface walks the object's interface list.
+    /// </summary>
+    private static Collider? ColliderOf(IDynamicTreeProxy p) => p switch
+    {
+        ColliderBoxShape s => s.Collider,
+        ColliderCapsuleShape s => s.Collider,
+        ColliderSphereShape s => s.Collider,
+        ColliderHullShape s => s.Collider,
+        ColliderTransformedShape s => s.Collider,
+        ColliderTriangleShape s => s.Collider,
+        IColliderShape s => s.Collider,
+        _ => null,
+    };
 
     /// <summary>Before a step: the broad phase looks again for the pairs its layer filter may have turned away.</summary>
     private void FlushTreePairs()

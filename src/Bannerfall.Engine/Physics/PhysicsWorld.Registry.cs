@@ -452,6 +452,7 @@ public sealed partial class PhysicsWorld
         if (trigger)
         {
             c.triggerState ??= TakeTriggerState(c);
+            c.triggerSequence = ++triggersPlaced;
             triggers.Add(c);
         }
         RecordColliderSync(c);
@@ -480,7 +481,7 @@ public sealed partial class PhysicsWorld
         if (c.staticBody != null) RemoveStatic(c);
         if (c.isTriggerPlaced)
         {
-            triggers.Remove(c);
+            RemoveTrigger(c);
             if (!keepTriggerState && c.triggerState != null)
             {
                 var st = c.triggerState;
@@ -536,6 +537,33 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private long triggersPlaced;
+
+    /// <summary>
+    /// Takes a trigger out of the list, keeping the order the others were placed in (the trigger
+    /// pass calls back in it). The list is sorted by placing order, so the trigger is found by
+    /// halving instead of by a walk: projectiles come and go by the dozen in a battle.
+    /// </summary>
+    private void RemoveTrigger(Collider c)
+    {
+        int lo = 0, hi = triggers.Count - 1;
+        long seq = c.triggerSequence;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            long at = triggers[mid].triggerSequence;
+            if (at < seq) lo = mid + 1;
+            else if (at > seq) hi = mid - 1;
+            else
+            {
+                if (ReferenceEquals(triggers[mid], c)) triggers.RemoveAt(mid);
+                else triggers.Remove(c);
+                return;
+            }
+        }
+        triggers.Remove(c);
+    }
+
     // ---------------------------------------------------------------- joints
 
     internal void AddJoint(Joint j)
@@ -552,13 +580,15 @@ public sealed partial class PhysicsWorld
     {
         if (j.world != this) return;
         j.Teardown();
-        // The last joint takes its place: a battle removes its fallen's joints by the dozen from
-        // thousands, and the list's order means nothing.
-        int i = j.worldIndex;
-        var last = joints[^1];
-        joints[i] = last;
-        last.worldIndex = i;
-        joints.RemoveAt(joints.Count - 1);
+        // The order of the list does not matter (each joint is prepared on its own): the last takes its place.
+        int i = j.worldIndex >= 0 && j.worldIndex < joints.Count && ReferenceEquals(joints[j.worldIndex], j) ? j.worldIndex : joints.IndexOf(j);
+        if (i >= 0)
+        {
+            var last = joints[^1];
+            joints[i] = last;
+            last.worldIndex = i;
+            joints.RemoveAt(joints.Count - 1);
+        }
         j.worldIndex = -1;
         j.world = null;
         BreakLimitsChanged(j);

@@ -56,6 +56,9 @@ public sealed partial class PhysicsWorld : EngineSystem
             SolveMode = SolveMode.Deterministic,
             Gravity = gravityValue,
             AllowDeactivation = true,
+            // The workers stay awake after a step: the frame's rays, animators and rigs use them
+            // next, and the host rests them when the frame ends.
+            ThreadModel = World.ThreadModelType.Persistent,
         };
         jworld.BroadPhaseFilter = new CollisionFilter(this);
         treeFilter = TreeFilter;
@@ -69,6 +72,12 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     /// <summary>Runs after everything else in the physics step; other systems read the poses it wrote.</summary>
     public override int Order => 100;
+
+    /// <summary>A frame after parallel steps will step in parallel again: its workers are woken while the frame's first scripts run.</summary>
+    protected internal override void BeginFrame()
+    {
+        if (lastStepParallel) WorkerThreads.Wake();
+    }
 
     // ---------------------------------------------------------------- settings
 

@@ -59,6 +59,23 @@ public static class QuaternionUtil
     }
 
     /// <summary>
+    /// The yaw of <see cref="ToEuler"/> alone, worked out the same way to the last bit, without
+    /// the pitch and roll it would throw away (a stepping crowd reads its heading every frame).
+    /// </summary>
+    public static float Yaw(Quaternion q)
+    {
+        q = Normalize(q);
+        double x = q.X, y = q.Y, z = q.Z, w = q.W;
+        double m10 = 2 * (x * y + w * z);
+        double m11 = 1 - 2 * (x * x + z * z);
+        double cosPitch = Math.Sqrt(m10 * m10 + m11 * m11);
+        double yaw = cosPitch < 1e-6
+            ? Math.Atan2(-(2 * (x * z - w * y)), 1 - 2 * (y * y + z * z))
+            : Math.Atan2(2 * (x * z + w * y), 1 - 2 * (x * x + y * y));
+        return WrapDegrees(yaw);
+    }
+
+    /// <summary>
     /// The rotation that turns +Z to <paramref name="forward"/> with +Y as close to
     /// <paramref name="up"/> as it can be. When forward runs along up (or up is zero) it is the
     /// smallest turn from +Z to forward; a zero forward gives the identity.

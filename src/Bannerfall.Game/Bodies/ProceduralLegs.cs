@@ -255,7 +255,7 @@ public partial class ProceduralLegs : Component
     private Vector3 Arc(Vector3 start, float e, float duration) =>
         start + (endPosition - start) * MathUtil.Clamp01(e / duration) + Vector3.UnitY * (arcHeight * MathF.Sin(MathF.PI * e / duration));
 
-    private static float Yaw(Transform t) => t.eulerAngles.Y;
+    private static float Yaw(Transform t) => QuaternionUtil.Yaw(t.rotation);
 
     private bool HasLegRig()
     {

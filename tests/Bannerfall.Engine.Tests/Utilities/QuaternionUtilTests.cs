@@ -184,4 +184,20 @@ public class QuaternionUtilTests
         Quaternion q = QuaternionUtil.Euler(10f, 50f, -20f);
         SameRotation(Quaternion.Identity, QuaternionUtil.Inverse(q) * q);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0f, 359.99f, 0f)]
+    [InlineData(12f, 200f, -35f)]
+    [InlineData(-40f, 91f, 170f)]
+    [InlineData(90f, 33f, 0f)]      // straight down: the heading is all yaw
+    [InlineData(-90f, 250f, 15f)]   // straight up
+    [InlineData(89.9999f, 120f, 7f)]
+    public void YawAloneIsToEulersYawToTheBit(float pitch, float yaw, float roll)
+    {
+        var q = QuaternionUtil.Euler(pitch, yaw, roll);
+        Assert.Equal(QuaternionUtil.ToEuler(q).Y, QuaternionUtil.Yaw(q));
+        var unnormalised = new Quaternion(q.X * 3f, q.Y * 3f, q.Z * 3f, q.W * 3f);
+        Assert.Equal(QuaternionUtil.ToEuler(unnormalised).Y, QuaternionUtil.Yaw(unnormalised));
+    }
 }
