@@ -40,6 +40,7 @@ public sealed class CorpseProbe
     private int atThreeAsleep, atThreeAlone, atThreeWithCorpses, atThreeWithLiving;
     /// <summary>At 3 s, of the corpses awake on their own: how many parts are still above the sleep speed.</summary>
     private readonly int[] fastParts = new int[17];
+    private readonly HashSet<RigidBody> fallenParts = new(ReferenceEqualityComparer.Instance);
 
     public void Collect(float dt)
     {
@@ -50,6 +51,7 @@ public sealed class CorpseProbe
             var soldier = health.GetComponent<SoldierBody>();
             var bodies = soldier != null ? soldier.parts : health.targetRigidbodies.ToArray();
             watched[health] = new Corpse { bodies = bodies, sum = new Vector3[bodies.Length], speedSum = new float[bodies.Length] };
+            foreach (var b in bodies) fallenParts.Add(b);
         }
         foreach (var (health, c) in watched)
         {
@@ -108,11 +110,7 @@ public sealed class CorpseProbe
         foreach (var jb in first.handle.Island.Bodies)
         {
             if (jb.Tag is not RigidBody rb || own.Contains(rb)) continue;
-            var h = rb.GetComponentInParent<HealthScript>();
-            var soldier = h == null ? null : h.GetComponent<SoldierBody>();
-            bool dead = watched.Keys.Any(k => k.GetComponent<SoldierBody>() is { } s && Array.IndexOf(s.parts, rb) >= 0) || (h != null && h._isdead);
-            if (dead) corpses = true; else living = true;
-            _ = soldier;
+            if (fallenParts.Contains(rb)) corpses = true; else living = true;
         }
         if (living) atThreeWithLiving++;
         else if (corpses) atThreeWithCorpses++;

@@ -127,28 +127,34 @@ public partial class HealthScript
 
     /// <summary>Done: not a fallen body being settled (or removed).</summary>
     private const byte SettleWaiting = 0, SettleAsked = 1, SettleDone = 2;
+    /// <summary>How often (seconds of the body's time dead) a settling body's parts are looked at: a battle's fallen are many.</summary>
+    private const float SettleCheckSeconds = 0.1f;
+    private float settleNextCheck;
     private byte settleState = SettleDone;
     /// <summary>The parts' own sleep speeds while they are asked to sleep.</summary>
     private readonly List<float> settleThresholds = new();
-    /// <summary>The physics time of the ask: the answer is read after a step has run.</summary>
+    /// <summary>The physics time of the ask: the answer is read two steps later.</summary>
     private float settleAskedAt;
 
     /// <summary>
-    /// Each frame of a fallen body from <see cref="CorpseSettleSeconds"/> on: once every part moves
+    /// Every <see cref="SettleCheckSeconds"/> of a fallen body from <see cref="CorpseSettleSeconds"/> on: once every part moves
     /// slower than <see cref="LimpSleepSpeed"/> and turns slower than <see cref="SettledShakeSpeed"/>,
-    /// the parts are asked to sleep at the next step. Only a body lying on its own falls asleep
+    /// the parts are asked to sleep. Only a body lying on its own falls asleep
     /// (the physics sleeps whole groups of touching bodies); the parts get their own sleep speed
-    /// back after that step, and a body that did not fall asleep, or was woken again, is asked
+    /// back two steps later, and a body that did not fall asleep, or was woken again, is asked
     /// again once it is still.
     /// </summary>
-    private void Settle()
+    private void Settle(float deadFor)
     {
         if (settleState == SettleDone || !_modifiedRagdollMass) return;
         if (settleState == SettleAsked)
         {
-            if (Time.fixedTime == settleAskedAt) return;
+            // The physics puts a group to sleep at the start of the step after the one that found it still.
+            if (Time.fixedTime - settleAskedAt < 1.5f * Time.fixedDeltaTime) return;
             if (EndSettleAsk()) return;
         }
+        if (deadFor < settleNextCheck) return;
+        settleNextCheck = deadFor + SettleCheckSeconds;
         bool awake = false;
         foreach (var body in targetRigidbodies)
         {
@@ -259,11 +265,12 @@ public partial class HealthScript
     {
         float elapsed = 0f;
         settleState = SettleWaiting;
+        settleNextCheck = 0f;
         while (elapsed < despawnDelay)
         {
             yield return null;
             elapsed += Time.deltaTime;
-            if (elapsed >= CorpseSettleSeconds) Settle();
+            if (elapsed >= CorpseSettleSeconds) Settle(elapsed);
         }
         StopSettling();
 
