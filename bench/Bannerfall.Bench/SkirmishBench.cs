@@ -33,7 +33,8 @@ public static class SkirmishBench
     private static int profileTop;
 
     private sealed record Figures(double medianMs, string phases, PhysicsStepTimings physics, long allocPerFrame, int dead, int shots, long bytesPerShot,
-        int poolGrowthWhileMeasured, int projectilesInFlight, IReadOnlyList<string> profile, double mainThreadCpuMs, double bladeRestShare);
+        int poolGrowthWhileMeasured, int projectilesInFlight, IReadOnlyList<string> profile, double mainThreadCpuMs, double bladeRestShare,
+        int solverEntries);
 
     public static int Run(string[] args)
     {
@@ -64,6 +65,7 @@ public static class SkirmishBench
             Console.WriteLine($"fallen_in_{seconds}s={alone.dead}");
             if (arms != Arms.None) Console.WriteLine(F($"blade_rest_share={alone.bladeRestShare:0.000}"));
             if (arms == Arms.All) Console.WriteLine($"alloc_bytes_per_shot={alone.bytesPerShot}");
+            Console.WriteLine($"solver_entries_median={alone.solverEntries}");
             if (ThreadClock.Available) Console.WriteLine(F($"{only}_main_thread_cpu_ms_per_step={alone.mainThreadCpuMs:0.000}"));
             Console.WriteLine(F($"{only}_ms_per_step={alone.medianMs:0.000}"));
             return 0;
@@ -95,6 +97,7 @@ public static class SkirmishBench
         Console.WriteLine(F($"launchers_and_projectiles_share_ms={armed.medianMs - melee.medianMs:0.000}"));
         Console.WriteLine(F($"equipment_share_ms={armed.medianMs - unarmed.medianMs:0.000}"));
         Console.WriteLine($"alloc_bytes_per_frame={armed.allocPerFrame}");
+        Console.WriteLine($"solver_entries_median={armed.solverEntries} (unarmed {unarmed.solverEntries}, melee only {melee.solverEntries})");
         Console.WriteLine($"shots_measured={armed.shots}");
         Console.WriteLine($"pool_growth_while_measured={armed.poolGrowthWhileMeasured}");
         Console.WriteLine($"alloc_bytes_per_shot={armed.bytesPerShot}");
@@ -152,6 +155,8 @@ public static class SkirmishBench
         bool clock = ThreadClock.Available;
         var phases = new PhysicsStepTimings[steps];
         var flying = new int[steps];
+        // The physics library's constraints (joints and their limits and servos), which it sorts by island every step.
+        var entries = new int[steps];
         long before = GC.GetAllocatedBytesForCurrentThread();
         var probe = new FramePhaseProbe(host);
         // The share of weapon steps in which a weapon rested its blade (its cooldown outlasting the next step).
@@ -169,6 +174,7 @@ public static class SkirmishBench
             phases[s] = world.LastStepTimings;
             probe.Collect();
             flying[s] = InFlight(pool);
+            entries[s] = world.Jitter.RawData.Constraints.Length + world.Jitter.RawData.SmallConstraints.Length;
             foreach (var sword in swords)
             {
                 if (!EngineObject.Alive(sword) || !sword.isActiveAndEnabled) continue;
@@ -184,8 +190,10 @@ public static class SkirmishBench
         Array.Sort(times);
         Array.Sort(cpu);
         Array.Sort(flying);
+        Array.Sort(entries);
         return new Figures(times[steps / 2], probe.ToString(), TriggerBench.PhaseMedians(phases), allocPerFrame, dead, shots, bytes,
-            grown, flying[steps / 2], profile, cpu[steps / 2], bladeSteps == 0 ? 0 : (double)restingSteps / bladeSteps);
+            grown, flying[steps / 2], profile, cpu[steps / 2], bladeSteps == 0 ? 0 : (double)restingSteps / bladeSteps,
+            entries[steps / 2]);
     }
 
     /// <summary>The same soldiers with minds, without launchers, and with their melee loadouts or nothing at all.</summary>

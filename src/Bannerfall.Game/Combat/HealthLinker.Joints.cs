@@ -150,7 +150,7 @@ public partial class HealthLinker
         var j = configurableJoint!;
         var ax = j.angularXDrive;
         var ayz = j.angularYZDrive;
-        j.angularXDrive = new JointDrive(x, ax.positionDamper, ax.maximumForce);
-        j.angularYZDrive = new JointDrive(yz, ayz.positionDamper, ayz.maximumForce);
+        // Both at once: a joint whose two drives are alike keeps one servo for both.
+        j.SetAngularDrives(new JointDrive(x, ax.positionDamper, ax.maximumForce), new JointDrive(yz, ayz.positionDamper, ayz.maximumForce));
     }
 }

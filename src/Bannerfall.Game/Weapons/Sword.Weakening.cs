@@ -97,7 +97,7 @@ public partial class Sword
     {
         var ax = joint.angularXDrive;
         var ayz = joint.angularYZDrive;
-        joint.angularXDrive = new JointDrive(x, ax.positionDamper, ax.maximumForce);
-        joint.angularYZDrive = new JointDrive(yz, ayz.positionDamper, ayz.maximumForce);
+        // Both at once: a weapon whose two drives are alike keeps one servo for both.
+        joint.SetAngularDrives(new JointDrive(x, ax.positionDamper, ax.maximumForce), new JointDrive(yz, ayz.positionDamper, ayz.maximumForce));
     }
 }

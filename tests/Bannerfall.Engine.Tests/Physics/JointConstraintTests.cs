@@ -54,6 +54,28 @@ public class JointConstraintTests
         Assert.Equal(constraints, ConstraintCount(host));
     }
 
+    // Weakening and recovering a driven joint (both drives to nothing and back) together keeps
+    // one servo for both; only two different drives give the twist a servo of its own.
+    [Theory]
+    [InlineData(0f, 0f, 2)]
+    [InlineData(250f, 250f, 2)]
+    [InlineData(0f, 500f, 3)]
+    public void Setting_both_drives_together_adds_a_twist_servo_only_when_they_differ(float twistSpring, float swingSpring, int constraints)
+    {
+        using var host = new GameHost(1);
+        var (_, joint) = Arm(new Vector3(1, 0, 0));
+        joint.angularXMotion = joint.angularYMotion = joint.angularZMotion = Limited;
+        joint.angularXDrive = joint.angularYZDrive = new JointDrive(500f, 20f);
+        host.Steps(2);
+        Assert.Equal(2, ConstraintCount(host));
+
+        joint.SetAngularDrives(new JointDrive(twistSpring, 20f), new JointDrive(swingSpring, 20f));
+        host.Steps(2);
+        Assert.Equal(constraints, ConstraintCount(host));
+        Assert.Equal(twistSpring, joint.angularXDrive.positionSpring);
+        Assert.Equal(swingSpring, joint.angularYZDrive.positionSpring);
+    }
+
     [Fact]
     public void A_joint_made_without_a_drive_is_driven_once_one_is_set()
     {
