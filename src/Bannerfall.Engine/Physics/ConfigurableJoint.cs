@@ -161,7 +161,7 @@ public sealed partial class ConfigurableJoint : Joint
         RequestPrepare();
         if (!built) return;
         if (!HasDriveServo && NeedsServo()) Rebuild(); // a joint made without drives has no servo yet
-        else if (HasDriveServo && !HasTwistServo && xDrive != yzDrive)
+        else if (HasDriveServo && twistServo == null && xDrive != yzDrive)
         {
             separateTwistSeen = true;
             Rebuild(); // the twist needs a drive of its own now
@@ -371,7 +371,6 @@ public sealed partial class ConfigurableJoint : Joint
         servo = null;
         socketServo = null; // removed with the linear constraints
         twistServo = null;
-        twistParked = false;
         built = false;
         base.Teardown();
     }
@@ -390,15 +389,14 @@ public sealed partial class ConfigurableJoint : Joint
         {
             drivesDirty = false;
             preparedDt = dt;
-            bool separate = HasTwistServo && xDrive != yzDrive;
+            bool separate = twistServo != null && xDrive != yzDrive;
             if (servo != null) Apply(servo, yzDrive, dt, substeps);
             else Apply(socketServo!, yzDrive, dt, substeps);
-            if (separate)
+            if (twistServo != null)
             {
-                UnparkTwist();
-                Apply(twistServo!, xDrive, dt, substeps);
+                if (separate) Apply(twistServo, xDrive, dt, substeps);
+                else twistServo.IsEnabled = false;
             }
-            else TwistOff();
             ownBody?.handle?.SetActivationState(true);
         }
         if (targetDirty)
@@ -422,9 +420,9 @@ public sealed partial class ConfigurableJoint : Joint
         d.TargetRelativeOrientation = TargetRelative();
         d.Hemisphere = 0;
         d.AccumulatedImpulse = Jitter2.LinearMath.JVector.Zero;
-        if (HasTwistServo)
+        if (twistServo != null)
         {
-            ref var t = ref TwistData;
+            ref var t = ref twistServo.Data;
             t.TargetAngle = TwistOf(EffectiveTarget());
             t.AccumulatedImpulse = 0f;
         }
