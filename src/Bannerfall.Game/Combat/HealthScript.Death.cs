@@ -125,24 +125,26 @@ public partial class HealthScript
     /// </summary>
     public const float SettledShakeSpeed = 1.5f;
 
-    /// <summary>Done: not a fallen body being settled (or removed).</summary>
-    private const byte SettleWaiting = 0, SettleAsked = 1, SettleDone = 2;
-    /// <summary>How often (seconds of the body's time dead) a settling body's parts are looked at: a battle's fallen are many.</summary>
+    /// <summary>How often (seconds dead) a settling body's parts are looked at: a battle's fallen are many.</summary>
     private const float SettleCheckSeconds = 0.1f;
-    private float settleNextCheck;
+
+    // Waiting for the parts to be still, asked to sleep (the answer comes two steps later), or
+    // done: not a fallen body waiting for its removal.
+    private const byte SettleWaiting = 0, SettleAsked = 1, SettleDone = 2;
     private byte settleState = SettleDone;
+    private float settleNextCheck;
     /// <summary>The parts' own sleep speeds while they are asked to sleep.</summary>
     private readonly List<float> settleThresholds = new();
     /// <summary>The physics time of the ask: the answer is read two steps later.</summary>
     private float settleAskedAt;
 
     /// <summary>
-    /// Every <see cref="SettleCheckSeconds"/> of a fallen body from <see cref="CorpseSettleSeconds"/> on: once every part moves
-    /// slower than <see cref="LimpSleepSpeed"/> and turns slower than <see cref="SettledShakeSpeed"/>,
-    /// the parts are asked to sleep. Only a body lying on its own falls asleep
-    /// (the physics sleeps whole groups of touching bodies); the parts get their own sleep speed
-    /// back two steps later, and a body that did not fall asleep, or was woken again, is asked
-    /// again once it is still.
+    /// Every <see cref="SettleCheckSeconds"/> of a fallen body from <see cref="CorpseSettleSeconds"/>
+    /// on: once every part moves slower than <see cref="LimpSleepSpeed"/> and turns slower than
+    /// <see cref="SettledShakeSpeed"/>, the parts are asked to sleep. Only a body lying on its own
+    /// falls asleep (the physics sleeps whole groups of touching bodies); the parts get their own
+    /// sleep speed back two steps later, and a body that did not fall asleep, or was woken again,
+    /// is asked again once it is still.
     /// </summary>
     private void Settle(float deadFor)
     {
