@@ -139,6 +139,8 @@ public sealed class GameHost : IDisposable
             foreach (var sys in systems) sys.Animate(t.frameDelta);
             foreach (var sys in systems) sys.Constrain();
             Lifecycle.RunLateUpdate();
+            // Drawing, and the wait for the screen that ends it, need no workers: none spins through them.
+            WorkerThreads.Rest();
 
             foreach (var sys in systems) sys.Draw();
             Routines.ResumeEndOfFrame();
