@@ -36,6 +36,11 @@ public sealed class CorpseProbe
     private readonly Dictionary<string, (double angular, double linear, double coherence, int n)> byPart = new();
     private double coherenceSum;
     private int coherenceN;
+    /// <summary>At 3 s: corpses asleep, awake on their own, awake with other corpses only, awake with the living (or loose things).</summary>
+    private int atThreeAsleep, atThreeAlone, atThreeWithCorpses, atThreeWithLiving;
+    /// <summary>At 3 s, of the corpses awake on their own: how many parts are still above the sleep speed.</summary>
+    private readonly int[] fastParts = new int[17];
+    private readonly HashSet<RigidBody> fallenParts = new(ReferenceEqualityComparer.Instance);
 
     public void Collect(float dt)
     {
@@ -46,6 +51,7 @@ public sealed class CorpseProbe
             var soldier = health.GetComponent<SoldierBody>();
             var bodies = soldier != null ? soldier.parts : health.targetRigidbodies.ToArray();
             watched[health] = new Corpse { bodies = bodies, sum = new Vector3[bodies.Length], speedSum = new float[bodies.Length] };
+            foreach (var b in bodies) fallenParts.Add(b);
         }
         foreach (var (health, c) in watched)
         {
@@ -89,7 +95,32 @@ public sealed class CorpseProbe
                     byPart[key] = (e.angular + w, e.linear + v, e.coherence + coherence, e.n + 1);
                 }
             }
+            if (c.nextAge == 3) Classify(c);
             c.nextAge++;
+        }
+    }
+
+    private void Classify(Corpse c)
+    {
+        var first = c.bodies.FirstOrDefault(b => EngineObject.Alive(b) && b.handle != null && !b.isKinematic);
+        if (first == null) return;
+        if (!first.handle!.IsActive) { atThreeAsleep++; return; }
+        var own = new HashSet<RigidBody>(c.bodies, ReferenceEqualityComparer.Instance);
+        bool living = false, corpses = false;
+        foreach (var jb in first.handle.Island.Bodies)
+        {
+            if (jb.Tag is not RigidBody rb || own.Contains(rb)) continue;
+            if (fallenParts.Contains(rb)) corpses = true; else living = true;
+        }
+        if (living) atThreeWithLiving++;
+        else if (corpses) atThreeWithCorpses++;
+        else
+        {
+            atThreeAlone++;
+            int fast = 0;
+            foreach (var b in c.bodies)
+                if (EngineObject.Alive(b) && !b.isKinematic && (b.angularVelocity.Length() >= b.sleepThreshold || b.velocity.Length() >= b.sleepThreshold)) fast++;
+            fastParts[Math.Min(fast, fastParts.Length - 1)]++;
         }
     }
 
@@ -103,6 +134,8 @@ public sealed class CorpseProbe
             sb.Append(string.Create(CultureInfo.InvariantCulture,
                 $"corpse_age={Ages[k]:0.0}s corpses={s.corpses} bodies={s.bodies} mean_angular={s.angular / s.bodies:0.00} mean_linear={s.linear / s.bodies:0.00} below_sleep_speed={s.slow} asleep={s.asleep}\n"));
         }
+        sb.Append($"corpse_islands_at_3s: asleep={atThreeAsleep} awake_alone={atThreeAlone} awake_with_corpses={atThreeWithCorpses} awake_with_living_or_loose={atThreeWithLiving}\n");
+        sb.Append("corpse_alone_awake_parts_above_sleep_speed: " + string.Join(' ', fastParts.Select((n, k) => (n, k)).Where(x => x.n > 0).Select(x => $"{x.k}:{x.n}")) + "\n");
         if (coherenceN > 0)
             sb.Append(string.Create(CultureInfo.InvariantCulture, $"corpse_coherence_last_half_second={coherenceSum / coherenceN:0.00}\n"));
         foreach (var (name, e) in byPart.OrderByDescending(p => p.Value.angular / p.Value.n))

@@ -113,6 +113,109 @@ public partial class HealthScript
         _modifiedRagdollMass = true;
     }
 
+    // ---------------------------------------------------------------- settling
+
+    /// <summary>From this long after death a limp body that only shakes in place is sent to sleep.</summary>
+    public const float CorpseSettleSeconds = 1f;
+
+    /// <summary>
+    /// A part of a settling body turning slower than this (rad/s) while it hardly moves counts as
+    /// shaking in place: light hands and feet keep shaking against the ground and their joint
+    /// limits long after the body has come to rest, and would keep it awake until its removal.
+    /// </summary>
+    public const float SettledShakeSpeed = 1.5f;
+
+    /// <summary>How often (seconds dead) a settling body's parts are looked at: a battle's fallen are many.</summary>
+    private const float SettleCheckSeconds = 0.1f;
+
+    // Waiting for the parts to be still, asked to sleep (the answer comes two steps later), or
+    // done: not a fallen body waiting for its removal.
+    private const byte SettleWaiting = 0, SettleAsked = 1, SettleDone = 2;
+    private byte settleState = SettleDone;
+    private float settleNextCheck;
+    /// <summary>The parts' own sleep speeds while they are asked to sleep.</summary>
+    private readonly List<float> settleThresholds = new();
+    /// <summary>The physics time of the ask: the answer is read two steps later.</summary>
+    private float settleAskedAt;
+
+    /// <summary>
+    /// Every <see cref="SettleCheckSeconds"/> of a fallen body from <see cref="CorpseSettleSeconds"/>
+    /// on: once every part moves slower than <see cref="LimpSleepSpeed"/> and turns slower than
+    /// <see cref="SettledShakeSpeed"/>, the parts are asked to sleep. Only a body lying on its own
+    /// falls asleep (the physics sleeps whole groups of touching bodies); the parts get their own
+    /// sleep speed back two steps later, and a body that did not fall asleep, or was woken again,
+    /// is asked again once it is still.
+    /// </summary>
+    private void Settle(float deadFor)
+    {
+        if (settleState == SettleDone || !_modifiedRagdollMass) return;
+        if (settleState == SettleAsked)
+        {
+            // The physics puts a group to sleep at the start of the step after the one that found it still.
+            if (Time.fixedTime - settleAskedAt < 1.5f * Time.fixedDeltaTime) return;
+            if (EndSettleAsk()) return;
+        }
+        if (deadFor < settleNextCheck) return;
+        settleNextCheck = deadFor + SettleCheckSeconds;
+        bool awake = false;
+        foreach (var body in targetRigidbodies)
+        {
+            if (!Alive(body) || body.isKinematic || !body.isActiveAndEnabled || body.IsSleeping()) continue;
+            if (body.velocity.Length() >= LimpSleepSpeed || body.angularVelocity.Length() >= SettledShakeSpeed) return;
+            awake = true;
+        }
+        if (!awake) return;
+        settleThresholds.Clear();
+        foreach (var body in targetRigidbodies)
+        {
+            if (!Alive(body) || body.isKinematic || !body.isActiveAndEnabled)
+            {
+                settleThresholds.Add(-1f);
+                continue;
+            }
+            settleThresholds.Add(body.sleepThreshold);
+            body.sleepThreshold = SettledShakeSpeed;
+            body.Sleep();
+        }
+        settleAskedAt = Time.fixedTime;
+        settleState = SettleAsked;
+    }
+
+    /// <summary>Ends the settling: parts asked to sleep get their own sleep speeds back.</summary>
+    private void StopSettling()
+    {
+        if (settleState == SettleAsked) EndSettleAsk();
+        settleState = SettleDone;
+    }
+
+    /// <summary>
+    /// Gives the parts their own sleep speeds back; true when every part is asleep, and then they
+    /// lie still (the shaking they fell asleep with would come back when something wakes them).
+    /// </summary>
+    private bool EndSettleAsk()
+    {
+        bool asleep = true;
+        int n = Math.Min(targetRigidbodies.Count, settleThresholds.Count);
+        for (int i = 0; i < n; i++)
+        {
+            var body = targetRigidbodies[i];
+            if (settleThresholds[i] < 0f || !Alive(body)) continue;
+            body.sleepThreshold = settleThresholds[i];
+            if (!body.IsSleeping()) asleep = false;
+        }
+        if (asleep)
+            for (int i = 0; i < n; i++)
+            {
+                var body = targetRigidbodies[i];
+                if (settleThresholds[i] < 0f || !Alive(body)) continue;
+                body.velocity = Vector3.Zero;
+                body.angularVelocity = Vector3.Zero;
+            }
+        settleThresholds.Clear();
+        settleState = SettleWaiting;
+        return asleep;
+    }
+
     // ---------------------------------------------------------------- corpse pull
 
     private void StartPull()
@@ -163,11 +266,15 @@ public partial class HealthScript
     private IEnumerator DespawnRoutine()
     {
         float elapsed = 0f;
+        settleState = SettleWaiting;
+        settleNextCheck = 0f;
         while (elapsed < despawnDelay)
         {
             yield return null;
             elapsed += Time.deltaTime;
+            if (elapsed >= CorpseSettleSeconds) Settle(elapsed);
         }
+        StopSettling();
 
         DetachWeapons(_isDespawn: true);
         var garbage = GarbageManager.Instance;

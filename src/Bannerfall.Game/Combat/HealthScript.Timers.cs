@@ -15,6 +15,7 @@ public partial class HealthScript : ICombatClocked
     protected override void OnDisable()
     {
         if (!gameObject.activeInHierarchy) CutTimersShort();
+        StopSettling(); // the routine that settles the fallen body stops with the object
     }
 
     private void ListenToClock() => clockListing.Listen(this, gameObject);

@@ -329,4 +329,34 @@ public class JointTests
         public float force;
         public void OnJointBreak(float f) => force = f;
     }
+
+    // Joints leave the world's list from anywhere in it (the last one takes the place): the rest
+    // are still counted, still hold, and one switched back on joins again.
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    public void Joints_leave_and_rejoin_the_world_in_any_order(int first, int second)
+    {
+        using var host = new GameHost(seed: 1);
+        var hung = Enumerable.Range(0, 3).Select(k => Pendulum(new Vector3(k * 3f, 5f, 0))).ToArray();
+        host.Step(2, 0.02f);
+        var physics = host.GetSystem<PhysicsWorld>()!;
+
+        hung[first].joint.enabled = false;
+        hung[second].joint.enabled = false;
+        host.Step(2, 0.02f);
+        Assert.Equal(1, physics.JointCount);
+        hung[first].joint.enabled = true;
+        physics.SubstepCount += 1; // every joint in the list works its drives out again
+        host.RunFor(0.5f, 0.02f);
+
+        Assert.Equal(2, physics.JointCount);
+        for (int k = 0; k < 3; k++)
+        {
+            float top = hung[k].bar.transform.TransformPoint(new Vector3(0, 0.5f, 0)).Y;
+            if (k == second) Assert.True(top < 4.5f); // falling free
+            else Assert.Equal(5f, top, 1);          // still hanging from its anchor
+        }
+    }
 }
