@@ -116,14 +116,7 @@ public sealed partial class PhysicsWorld
         rb.shapesDirty = false;
         rb.world = null;
         // The order of the list does not matter (the linked bodies keep theirs): the last takes its place.
-        int i = rb.index >= 0 && rb.index < bodies.Count && ReferenceEquals(bodies[rb.index], rb) ? rb.index : bodies.IndexOf(rb);
-        if (i >= 0)
-        {
-            var last = bodies[^1];
-            bodies[i] = last;
-            last.index = i;
-            bodies.RemoveAt(bodies.Count - 1);
-        }
+        SwapOut(bodies, rb, rb.index, static (b, at) => b.index = at);
         rb.index = -1;
         Unlink(rb);
         if (rb.tf != null && ReferenceEquals(rb.tf.registeredBody, rb)) rb.tf.registeredBody = AnotherBodyOn(rb);
@@ -538,6 +531,21 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Takes <paramref name="item"/> out of a list whose order does not matter: the last member
+    /// takes its place and is told its new index. <paramref name="at"/> is where the item says it
+    /// is; when that is stale the list is searched.
+    /// </summary>
+    private static void SwapOut<T>(List<T> list, T item, int at, Action<T, int> reindex) where T : class
+    {
+        int i = at >= 0 && at < list.Count && ReferenceEquals(list[at], item) ? at : list.IndexOf(item);
+        if (i < 0) return;
+        var last = list[^1];
+        list[i] = last;
+        reindex(last, i);
+        list.RemoveAt(list.Count - 1);
+    }
+
     private long triggersPlaced;
 
     /// <summary>
@@ -582,14 +590,7 @@ public sealed partial class PhysicsWorld
         if (j.world != this) return;
         j.Teardown();
         // The order of the list does not matter (each joint is prepared on its own): the last takes its place.
-        int i = j.worldIndex >= 0 && j.worldIndex < joints.Count && ReferenceEquals(joints[j.worldIndex], j) ? j.worldIndex : joints.IndexOf(j);
-        if (i >= 0)
-        {
-            var last = joints[^1];
-            joints[i] = last;
-            last.worldIndex = i;
-            joints.RemoveAt(joints.Count - 1);
-        }
+        SwapOut(joints, j, j.worldIndex, static (x, at) => x.worldIndex = at);
         j.worldIndex = -1;
         j.world = null;
         BreakLimitsChanged(j);
