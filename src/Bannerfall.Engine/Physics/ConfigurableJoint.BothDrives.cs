@@ -17,4 +17,16 @@ public sealed partial class ConfigurableJoint
         yzDrive = swing;
         DrivesChanged();
     }
+
+    /// <summary>
+    /// Sets the spring of both angular drives together (see <see cref="SetAngularDrives"/>),
+    /// keeping each drive's damper and maximum force: a weakened or reeling joint going slack and
+    /// coming back.
+    /// </summary>
+    public void SetAngularSprings(float twistSpring, float swingSpring)
+    {
+        var x = xDrive;
+        var yz = yzDrive;
+        SetAngularDrives(new JointDrive(twistSpring, x.positionDamper, x.maximumForce), new JointDrive(swingSpring, yz.positionDamper, yz.maximumForce));
+    }
 }

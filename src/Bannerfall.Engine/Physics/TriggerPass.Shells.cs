@@ -197,17 +197,6 @@ internal sealed partial class TriggerPass
         }
     }
 
-    /// <summary>The exact test of sphere trigger <paramref name="a"/> against an entry, as <see cref="Scan"/> makes it.</summary>
-    private bool Touches(Collider t, in Entry a, in Box own, in Entry e, in Box eb)
-    {
-        float rr = a.Radius + e.Radius;
-        if (e.Kind == ShapeKind.Sphere) return Vector3.DistanceSquared(a.A, e.A) <= rr * rr;
-        if (e.Kind == ShapeKind.Capsule) return Vector3.DistanceSquared(VolumeMath.ClosestOnSegment(e.A, e.B, a.A), a.A) <= rr * rr;
-        if (own.Min.X > eb.Max.X || own.Max.X < eb.Min.X || own.Min.Y > eb.Max.Y || own.Max.Y < eb.Min.Y
-            || own.Min.Z > eb.Max.Z || own.Max.Z < eb.Min.Z) return false;
-        return Touch(a, e, t);
-    }
-
     /// <summary>
     /// A sphere's full look over entries [from, to): keeps the overlaps as <see cref="Scan"/> does
     /// and notes in the shell every collider within <see cref="ShellWidth"/> of the edge, either side.
@@ -217,8 +206,6 @@ internal sealed partial class TriggerPass
         var entries = sorted.AsSpan(from, to - from);
         var entryBoxes = sortedBoxes.AsSpan(from, to - from);
         ref readonly var own = ref boxes[a.Slot];
-        int self = a.Slot, body = a.Body, layer = a.Layer;
-        ulong groups = a.Groups, ignored = a.Ignored;
         Vector3 c = a.A;
         float r = a.Radius;
         const float w = ShellWidth;
@@ -226,11 +213,7 @@ internal sealed partial class TriggerPass
         {
             ref readonly var e = ref entries[i];
             int s = e.Slot;
-            if (s == self) continue;
-            if (e.IsTrigger && (e.Layer > layer || e.Layer == layer && s < self)) continue;
-            if (body == 0 ? e.Body == 0 : body == e.Body) continue;
-            if ((mask & (1 << e.Layer)) == 0) continue;
-            if (((e.Groups & ignored) | (e.Ignored & groups)) != 0) continue;
+            if (!MayPair(a, e, mask)) continue;
             ref readonly var eb = ref entryBoxes[i];
             bool touch = Touches(t, a, own, e, eb);
             bool near;

@@ -466,46 +466,52 @@ internal sealed partial class TriggerPass
         var entries = sorted.AsSpan(from, to - from);
         var entryBoxes = sortedBoxes.AsSpan(from, to - from);
         ref readonly var own = ref boxes[a.Slot];
-        int self = a.Slot, body = a.Body, layer = a.Layer;
-        ulong groups = a.Groups, ignored = a.Ignored;
-        bool sphere = a.Kind == ShapeKind.Sphere;
-        Vector3 c = a.A;
-        float r = a.Radius;
         for (int i = 0; i < entries.Length; i++)
         {
             ref readonly var e = ref entries[i];
             int s = e.Slot;
-            if (s == self) continue;
-            // Two triggers: the one on the higher layer keeps the pair, on one layer the lower slot.
-            if (e.IsTrigger && (e.Layer > layer || e.Layer == layer && s < self)) continue;
-            if (body == 0 ? e.Body == 0 : body == e.Body) continue; // two static colliders, or the trigger's own body
-            if ((mask & (1 << e.Layer)) == 0) continue;
-            if (((e.Groups & ignored) | (e.Ignored & groups)) != 0) continue; // a group one of the two ignores
-            bool touch;
-            if (sphere && e.Kind == ShapeKind.Sphere)
-            {
-                float rr = r + e.Radius;
-                touch = Vector3.DistanceSquared(c, e.A) <= rr * rr;
-            }
-            else if (sphere && e.Kind == ShapeKind.Capsule)
-            {
-                float rr = r + e.Radius;
-                touch = Vector3.DistanceSquared(VolumeMath.ClosestOnSegment(e.A, e.B, c), c) <= rr * rr;
-            }
-            else
-            {
-                ref readonly var eb = ref entryBoxes[i];
-                // Boxes first, from the flat copy: most neighbours in the cells miss, and are never visited.
-                if (own.Min.X > eb.Max.X || own.Max.X < eb.Min.X || own.Min.Y > eb.Max.Y || own.Max.Y < eb.Min.Y
-                    || own.Min.Z > eb.Max.Z || own.Max.Z < eb.Min.Z) continue;
-                touch = Touch(a, e, t);
-            }
-            if (!touch) continue;
+            if (!MayPair(a, e, mask) || !Touches(t, a, own, e, entryBoxes[i])) continue;
             if (a.Ignores && e.Ignores && !world.MayOverlap(t, slots[s]!)) continue;
             if (n == next.Length) next = Grow(state, n);
             next[n++] = ((long)e.Serial << 32) | (uint)s;
         }
         state.nextCount = n;
+    }
+
+    /// <summary>
+    /// Whether trigger entry <paramref name="a"/> looks for a pair with entry <paramref name="e"/>
+    /// at all: not itself; of two triggers the one on the higher layer keeps the pair (on one
+    /// layer the lower slot); not two static colliders nor the trigger's own body; a layer of the
+    /// mask; no group one of the two ignores.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool MayPair(in Entry a, in Entry e, int mask)
+    {
+        int s = e.Slot, self = a.Slot;
+        if (s == self) return false;
+        if (e.IsTrigger && (e.Layer > a.Layer || e.Layer == a.Layer && s < self)) return false;
+        if (a.Body == 0 ? e.Body == 0 : a.Body == e.Body) return false;
+        if ((mask & (1 << e.Layer)) == 0) return false;
+        return ((e.Groups & a.Ignored) | (e.Ignored & a.Groups)) == 0;
+    }
+
+    /// <summary>
+    /// The exact test of trigger entry <paramref name="a"/> against an entry: a sphere against a
+    /// sphere or a capsule directly, anything else boxes first (from the flat copy: most
+    /// neighbours in the cells miss, and are never visited), then the shapes.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool Touches(Collider t, in Entry a, in Box own, in Entry e, in Box eb)
+    {
+        if (a.Kind == ShapeKind.Sphere)
+        {
+            float rr = a.Radius + e.Radius;
+            if (e.Kind == ShapeKind.Sphere) return Vector3.DistanceSquared(a.A, e.A) <= rr * rr;
+            if (e.Kind == ShapeKind.Capsule) return Vector3.DistanceSquared(VolumeMath.ClosestOnSegment(e.A, e.B, a.A), a.A) <= rr * rr;
+        }
+        if (own.Min.X > eb.Max.X || own.Max.X < eb.Min.X || own.Min.Y > eb.Max.Y || own.Max.Y < eb.Min.Y
+            || own.Min.Z > eb.Max.Z || own.Max.Z < eb.Min.Z) return false;
+        return Touch(a, e, t);
     }
 
     /// <summary>Doubles a trigger's list of this pass's overlaps, keeping the <paramref name="count"/> found so far.</summary>

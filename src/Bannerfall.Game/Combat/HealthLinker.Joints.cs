@@ -60,8 +60,7 @@ public partial class HealthLinker
         joint.angularXMotion = ConfigurableJointMotion.Limited;
         joint.angularYMotion = ConfigurableJointMotion.Limited;
         joint.angularZMotion = ConfigurableJointMotion.Limited;
-        joint.angularXDrive = WithSpring(joint.angularXDrive, 0f, 0f);
-        joint.angularYZDrive = WithSpring(joint.angularYZDrive, 0f, 0f);
+        joint.SetAngularDrives(WithSpring(joint.angularXDrive, 0f, 0f), WithSpring(joint.angularYZDrive, 0f, 0f));
     }
 
     private static JointDrive WithSpring(JointDrive d, float spring, float damper) => new(spring, damper, d.maximumForce);
@@ -145,12 +144,6 @@ public partial class HealthLinker
         reel.Stop();
     }
 
-    private void SetSprings(float x, float yz)
-    {
-        var j = configurableJoint!;
-        var ax = j.angularXDrive;
-        var ayz = j.angularYZDrive;
-        // Both at once: a joint whose two drives are alike keeps one servo for both.
-        j.SetAngularDrives(new JointDrive(x, ax.positionDamper, ax.maximumForce), new JointDrive(yz, ayz.positionDamper, ayz.maximumForce));
-    }
+    // Both at once: a joint whose two drives are alike keeps one servo for both.
+    private void SetSprings(float x, float yz) => configurableJoint!.SetAngularSprings(x, yz);
 }

@@ -93,11 +93,6 @@ public partial class Sword
         if (weakenRepetitionCoroutine == repetitionWindow) weakenRepetitionCoroutine = null;
     }
 
-    private static void SetSprings(ConfigurableJoint joint, float x, float yz)
-    {
-        var ax = joint.angularXDrive;
-        var ayz = joint.angularYZDrive;
-        // Both at once: a weapon whose two drives are alike keeps one servo for both.
-        joint.SetAngularDrives(new JointDrive(x, ax.positionDamper, ax.maximumForce), new JointDrive(yz, ayz.positionDamper, ayz.maximumForce));
-    }
+    // Both at once: a weapon whose two drives are alike keeps one servo for both.
+    private static void SetSprings(ConfigurableJoint joint, float x, float yz) => joint.SetAngularSprings(x, yz);
 }
