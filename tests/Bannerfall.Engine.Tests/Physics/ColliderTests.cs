@@ -39,20 +39,7 @@ public class ColliderTests
     public void A_ray_down_onto_a_grid_mesh_hits_through_vertices_and_edges(float x, float z)
     {
         using var host = new GameHost(1);
-        var ground = new SceneObject("Grid");
-        var mesh = ground.AddComponent<MeshCollider>();
-        // 4 x 4 cells of 2 m, each split along its diagonal, wound to face up.
-        var points = new List<Vector3>();
-        for (int j = 0; j <= 4; j++)
-            for (int i = 0; i <= 4; i++) points.Add(new Vector3(-4 + 2 * i, 0, -4 + 2 * j));
-        var faces = new List<int>();
-        for (int j = 0; j < 4; j++)
-            for (int i = 0; i < 4; i++)
-            {
-                int a = j * 5 + i, b = a + 1, c = a + 5, d = c + 1;
-                faces.AddRange([a, c, d, a, d, b]);
-            }
-        mesh.SetMesh(points.ToArray(), faces.ToArray());
+        var mesh = PhysicsFixture.GridMesh();
         host.Steps(1);
         Assert.True(Engine.Physics.Raycast(new Vector3(x, 3, z), -Vector3.UnitY, out var hit));
         Assert.Same(mesh, hit.collider);

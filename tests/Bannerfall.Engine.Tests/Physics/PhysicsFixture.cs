@@ -16,6 +16,24 @@ internal static class PhysicsFixture
         return g;
     }
 
+    /// <summary>A static mesh named "Grid" on y = 0: 4 x 4 cells of 2 m around the origin, each split along its diagonal, wound to face up.</summary>
+    public static MeshCollider GridMesh()
+    {
+        var points = new List<Vector3>();
+        for (int j = 0; j <= 4; j++)
+            for (int i = 0; i <= 4; i++) points.Add(new Vector3(-4 + 2 * i, 0, -4 + 2 * j));
+        var faces = new List<int>();
+        for (int j = 0; j < 4; j++)
+            for (int i = 0; i < 4; i++)
+            {
+                int a = j * 5 + i, b = a + 1, c = a + 5, d = c + 1;
+                faces.AddRange([a, c, d, a, d, b]);
+            }
+        var mesh = new SceneObject("Grid").AddComponent<MeshCollider>();
+        mesh.SetMesh(points.ToArray(), faces.ToArray());
+        return mesh;
+    }
+
     public static (SceneObject obj, RigidBody body) Ball(Vector3 position, float radius = 0.5f, float mass = 1f, string name = "Ball")
     {
         var o = new SceneObject(name);

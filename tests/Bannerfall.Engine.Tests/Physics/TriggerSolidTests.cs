@@ -27,18 +27,7 @@ public class TriggerSolidTests
     public void A_mesh_of_many_triangles_is_entered_once_and_left_once()
     {
         using var host = new GameHost(1);
-        var ground = new SceneObject("Grid");
-        var points = new List<Vector3>();
-        for (int j = 0; j <= 4; j++)
-            for (int i = 0; i <= 4; i++) points.Add(new Vector3(-4 + 2 * i, 0, -4 + 2 * j));
-        var faces = new List<int>();
-        for (int j = 0; j < 4; j++)
-            for (int i = 0; i < 4; i++)
-            {
-                int a = j * 5 + i, b = a + 1, c = a + 5, d = c + 1;
-                faces.AddRange([a, c, d, a, d, b]);
-            }
-        ground.AddComponent<MeshCollider>().SetMesh(points.ToArray(), faces.ToArray());
+        PhysicsFixture.GridMesh();
         var zone = Zone(new Vector3(0f, 0.5f, 0f), 3f); // over eight cells' triangles
         zone.AddComponent<RigidBody>().isKinematic = true; // two static colliders never meet
         var log = zone.AddComponent<EnterExitLog>();

@@ -11,6 +11,21 @@ public static class CombatFixture
 {
     public const float Dt = 0.02f;
 
+    /// <summary>A procedurally animated unit (built inactive) with an arm on a driven joint (twist spring 400).</summary>
+    public static (HealthScript unit, HealthLinker arm, ConfigurableJoint joint) JointedArm(int health = 1000)
+    {
+        var unit = Unit(health: health);
+        unit._isProcedurallyAnimated = true;
+        unit.gameObject.AddComponent<RigidBody>().isKinematic = true;
+        var arm = Part(unit, "Arm");
+        arm.gameObject.AddComponent<SphereCollider>();
+        arm.gameObject.AddComponent<RigidBody>();
+        var joint = arm.gameObject.AddComponent<ConfigurableJoint>();
+        joint.connectedBody = unit.GetComponent<RigidBody>();
+        joint.angularXDrive = new JointDrive(400f, 10f, 900f);
+        return (unit, arm, joint);
+    }
+
     /// <summary>A unit built inactive (so its settings are in place before it wakes); call <see cref="Wake"/>.</summary>
     public static HealthScript Unit(string name = "Unit", int health = 100, int userLevel = 1, Vector3? at = null)
     {

@@ -318,15 +318,7 @@ public class HealthLinkerTests
     public void A_reel_cut_short_by_death_leaves_the_corpse_limp()
     {
         using var host = new GameHost(seed: 1);
-        var unit = Unit(health: 100);
-        unit._isProcedurallyAnimated = true;
-        unit.gameObject.AddComponent<RigidBody>().isKinematic = true;
-        var arm = Part(unit, "Arm");
-        arm.gameObject.AddComponent<SphereCollider>();
-        arm.gameObject.AddComponent<RigidBody>();
-        var joint = arm.gameObject.AddComponent<ConfigurableJoint>();
-        joint.connectedBody = unit.GetComponent<RigidBody>();
-        joint.angularXDrive = new JointDrive(400f, 10f, 900f);
+        var (unit, arm, joint) = JointedArm(health: 100);
         Wake(host, unit);
 
         arm.ApplySwordDamage(Vector3.UnitX, 10, null, 0f, null, null, 0f, 0f, Vector3.Zero, 0.5f, 0.3f);

@@ -12,21 +12,6 @@ public class HitTimerTests
     private static void Blade(HealthLinker part, int damage) =>
         part.ApplySwordDamage(Vector3.UnitX, damage, null, 0f, null, null, 0f, 0f, part.transform.position, 0.5f, 0.3f);
 
-    /// <summary>A procedurally animated unit with an arm on a driven joint (spring 400).</summary>
-    private static (HealthScript unit, HealthLinker arm, ConfigurableJoint joint) JointedArm()
-    {
-        var unit = Unit(health: 1000);
-        unit._isProcedurallyAnimated = true;
-        unit.gameObject.AddComponent<RigidBody>().isKinematic = true;
-        var arm = Part(unit, "Arm");
-        arm.gameObject.AddComponent<SphereCollider>();
-        arm.gameObject.AddComponent<RigidBody>();
-        var joint = arm.gameObject.AddComponent<ConfigurableJoint>();
-        joint.connectedBody = unit.GetComponent<RigidBody>();
-        joint.angularXDrive = new JointDrive(400f, 10f, 900f);
-        return (unit, arm, joint);
-    }
-
     [Fact]
     public void Each_flash_ends_on_its_own_so_the_first_one_restores_the_colour_while_a_later_one_runs()
     {
