@@ -19,7 +19,7 @@ public abstract class Component : EngineObject
     internal bool started;
     internal bool enabledRunning;   // OnEnable delivered and OnDisable not yet
     internal bool startQueued;
-    internal int fixedSlot = -1, updateSlot = -1, lateSlot = -1;
+    internal int fixedSlot = -1, updateSlot = -1, lateSlot = -1, parallelSlot = -1;
     internal List<RoutineHandle>? routines;
     private ContactCallbacks contactFlags;
     private bool contactFlagsKnown;
@@ -73,6 +73,17 @@ public abstract class Component : EngineObject
     protected virtual void Start() { }
     protected virtual void FixedUpdate() { }
     protected virtual void Update() { }
+
+    /// <summary>
+    /// Once a frame before any <see cref="Update"/>, on a worker thread, side by side with the
+    /// other components' ParallelUpdate. It may read the
+    /// scene (transforms, <see cref="Physics.Raycast(System.Numerics.Vector3, System.Numerics.Vector3, out RaycastHit, float, int, QueryTriggerInteraction)"/>,
+    /// <see cref="Time"/>) and write its own fields and the transforms of helper objects that no
+    /// other ParallelUpdate reads. Everything else (routines, messages, components, physics
+    /// settings, batched rays, random draws, logging, reading what another ParallelUpdate writes)
+    /// stays in Update.
+    /// </summary>
+    protected virtual void ParallelUpdate() { }
     protected virtual void LateUpdate() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
@@ -90,6 +101,7 @@ public abstract class Component : EngineObject
     internal void CallStart() => Start();
     internal void CallFixedUpdate() => FixedUpdate();
     internal void CallUpdate() => Update();
+    internal void CallParallelUpdate() => ParallelUpdate();
     internal void CallLateUpdate() => LateUpdate();
     internal void CallOnDisable() => OnDisable();
     internal void CallOnDestroy() => OnDestroy();

@@ -8,7 +8,7 @@ namespace Bannerfall.Engine;
 /// </summary>
 internal sealed class ComponentList
 {
-    public enum Phase { Fixed, Update, Late }
+    public enum Phase { Fixed, Update, Late, Parallel }
 
     private readonly Phase phase;
     private struct Entry { public Component? c; }
@@ -64,7 +64,8 @@ internal sealed class ComponentList
     {
         Phase.Fixed => c.fixedSlot,
         Phase.Update => c.updateSlot,
-        _ => c.lateSlot,
+        Phase.Late => c.lateSlot,
+        _ => c.parallelSlot,
     };
 
     private void SetSlot(Component c, int v)
@@ -73,7 +74,8 @@ internal sealed class ComponentList
         {
             case Phase.Fixed: c.fixedSlot = v; break;
             case Phase.Update: c.updateSlot = v; break;
-            default: c.lateSlot = v; break;
+            case Phase.Late: c.lateSlot = v; break;
+            default: c.parallelSlot = v; break;
         }
     }
 }

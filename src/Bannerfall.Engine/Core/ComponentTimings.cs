@@ -39,7 +39,7 @@ public static class ComponentTimings
         slowCalls?.Clear();
     }
 
-    private static readonly string[] CallNames = { "FixedUpdate", "Update", "LateUpdate" };
+    private static readonly string[] CallNames = { "FixedUpdate", "Update", "LateUpdate", "ParallelUpdate" };
 
     /// <summary>Counts managed bytes a timed call allocated on this thread.</summary>
     internal static void AddAllocated(Type type, string call, long bytes)

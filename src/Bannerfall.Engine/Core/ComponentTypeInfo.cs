@@ -12,6 +12,7 @@ internal sealed class ComponentTypeInfo
     public bool HasFixedUpdate { get; }
     public bool HasUpdate { get; }
     public bool HasLateUpdate { get; }
+    public bool HasParallelUpdate { get; }
     public Func<Component> Create { get; }
 
     private ComponentTypeInfo(Type t)
@@ -19,6 +20,7 @@ internal sealed class ComponentTypeInfo
         HasFixedUpdate = Overrides(t, "FixedUpdate");
         HasUpdate = Overrides(t, "Update");
         HasLateUpdate = Overrides(t, "LateUpdate");
+        HasParallelUpdate = Overrides(t, "ParallelUpdate");
         var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         if (ctor == null || t.IsAbstract)
             Create = () => throw new InvalidOperationException($"{t.Name} needs a parameterless constructor to be copied.");

@@ -17,6 +17,9 @@ public abstract class EngineSystem
     /// <summary>Per physics step, after FixedUpdate and step routines: step, sync, callbacks.</summary>
     protected internal virtual void PhysicsStep(float dt) { }
 
+    /// <summary>Before the frame's ParallelUpdate calls (only when there are some): settle what they may read, on the main thread.</summary>
+    protected internal virtual void BeforeParallelUpdate() { }
+
     /// <summary>After Update and frame routines: animation state machines.</summary>
     protected internal virtual void Animate(float dt) { }
 

@@ -35,6 +35,22 @@ public sealed class GameHost : IDisposable
     /// <summary>The host of this thread, if any.</summary>
     public static GameHost? Current => current is { IsDisposed: false } h ? h : null;
 
+    /// <summary>Makes <paramref name="host"/> this worker thread's host while it runs the host's side-by-side work; returns the one to give back.</summary>
+    internal static GameHost? EnterWorker(GameHost host)
+    {
+        var saved = current;
+        current = host;
+        return saved;
+    }
+
+    internal static void LeaveWorker(GameHost? saved) => current = saved;
+
+    /// <summary>Lets every system settle what the coming ParallelUpdate calls may read.</summary>
+    internal void BeforeParallelUpdate()
+    {
+        foreach (var sys in systems) sys.BeforeParallelUpdate();
+    }
+
     public static GameHost RequireCurrent() =>
         Current ?? throw new InvalidOperationException("No game host is running on this thread.");
 

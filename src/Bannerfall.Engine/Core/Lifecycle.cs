@@ -11,8 +11,14 @@ internal sealed class Lifecycle
     internal readonly ComponentList fixedList = new(ComponentList.Phase.Fixed);
     internal readonly ComponentList updateList = new(ComponentList.Phase.Update);
     internal readonly ComponentList lateList = new(ComponentList.Phase.Late);
+    internal readonly ComponentList parallelList = new(ComponentList.Phase.Parallel);
+    private readonly ParallelUpdatePass parallelPass;
 
-    public Lifecycle(GameHost host) => this.host = host;
+    public Lifecycle(GameHost host)
+    {
+        this.host = host;
+        parallelPass = new ParallelUpdatePass(host);
+    }
 
     // ---------------------------------------------------------------- activation
 
@@ -127,6 +133,7 @@ internal sealed class Lifecycle
         if (info.HasFixedUpdate) fixedList.Add(c);
         if (info.HasUpdate) updateList.Add(c);
         if (info.HasLateUpdate) lateList.Add(c);
+        if (info.HasParallelUpdate) parallelList.Add(c);
         if (!c.started && !c.startQueued)
         {
             c.startQueued = true;
@@ -141,6 +148,7 @@ internal sealed class Lifecycle
         fixedList.Remove(c);
         updateList.Remove(c);
         lateList.Remove(c);
+        parallelList.Remove(c);
         Guard(c, "OnDisable", static x => x.CallOnDisable());
     }
 
@@ -173,8 +181,27 @@ internal sealed class Lifecycle
     }
 
     public void RunFixedUpdate() => Run(fixedList, 0);
-    public void RunUpdate() => Run(updateList, 1);
     public void RunLateUpdate() => Run(lateList, 2);
+
+    /// <summary>
+    /// The frame's ParallelUpdate calls, then its Updates in order. A component enabled during
+    /// the Updates has neither until the next frame (the passes go over the components enabled
+    /// when they began), so every Update follows its own frame's ParallelUpdate.
+    /// </summary>
+    public void RunUpdate()
+    {
+        if (ComponentTimings.Enabled)
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            parallelPass.Run(parallelList);
+            if (parallelList.Count > 0)
+                ComponentTimings.Add(typeof(ParallelUpdatePass), 3, System.Diagnostics.Stopwatch.GetTimestamp() - t0, 0);
+            RunTimed(updateList, 1);
+            return;
+        }
+        parallelPass.Run(parallelList);
+        Run(updateList, 1);
+    }
 
     private static void Run(ComponentList list, int which)
     {
@@ -229,6 +256,7 @@ internal sealed class Lifecycle
         fixedList.Compact();
         updateList.Compact();
         lateList.Compact();
+        parallelList.Compact();
     }
 
     internal static void Guard(Component c, string what, Action<Component> call)

@@ -216,8 +216,8 @@ public abstract class Collider : Component
         {
             if (world != null && placed)
             {
-                world.RefreshVolume(this);
-                return Bounds.FromMinMax(volume.Min, volume.Max);
+                var pv = PlacedVolume();
+                return Bounds.FromMinMax(pv.Min, pv.Max);
             }
             var v = DetachedVolume();
             return Bounds.FromMinMax(v.Min, v.Max);
@@ -231,11 +231,7 @@ public abstract class Collider : Component
     /// </summary>
     public Vector3 ClosestPoint(Vector3 position)
     {
-        if (world != null && placed)
-        {
-            world.RefreshVolume(this);
-            return VolumeMath.ClosestPoint(volume, position);
-        }
+        if (world != null && placed) return VolumeMath.ClosestPoint(PlacedVolume(), position);
         var v = DetachedVolume();
         return VolumeMath.ClosestPoint(v, position);
     }
@@ -251,15 +247,18 @@ public abstract class Collider : Component
         if (!(len > 1e-12f) || !float.IsFinite(len)) return false;
         var dir = direction / len;
         WorldVolume v;
-        if (world != null && placed)
-        {
-            world.RefreshVolume(this);
-            v = volume;
-        }
-        else v = DetachedVolume();
+        v = world != null && placed ? PlacedVolume() : DetachedVolume();
         if (!VolumeMath.RayCast(v, origin, dir, maxDistance, out float d, out var n)) return false;
         hit = new RaycastHit { point = origin + dir * d, normal = n, distance = d, collider = this };
         return true;
+    }
+
+    /// <summary>The volume of a placed collider where it is now; inside side-by-side updates it is read, not refreshed.</summary>
+    private WorldVolume PlacedVolume()
+    {
+        if (ParallelUpdatePass.Inside) return world!.PeekVolume(this);
+        world!.RefreshVolume(this);
+        return volume;
     }
 
     // ---------------------------------------------------------------- shape description

@@ -11,7 +11,8 @@ public interface IBatchedRay
 {
     /// <summary>
     /// The ray it would cast now, exactly as it would pass it to <see cref="Physics.BatchedRaycast"/>;
-    /// false when it would cast none. Called on the main thread when a batch is gathered.
+    /// false when it would cast none. Called on any of the threads when a batch is gathered, while
+    /// the main thread waits for the batch: it must only read (its transform, its settings).
     /// </summary>
     bool GetBatchedRay(out Vector3 origin, out Vector3 direction, out float maxDistance, out int layerMask, out QueryTriggerInteraction queryTriggerInteraction);
 }

@@ -4,8 +4,8 @@ namespace Bannerfall.Engine;
 
 /// <summary>
 /// Batched rays: things that cast one ray every frame register once; the first of them to ask in
-/// a frame (or physics step) gathers every registered ray on the main thread and casts them all
-/// across the threads (the tree is only read between steps). Each then takes its batched answer
+/// a frame (or physics step) has every registered ray gathered and cast across the threads (the
+/// tree is only read between steps). Each then takes its batched answer
 /// only when it asks for exactly the ray it gave and nothing it can hit has changed since
 /// (<see cref="PhysicsWorld.StillAnswers"/>: no change at all, or none on the layers it looks at); otherwise it casts its own ray, so the answer is
 /// always what its own ray would return at that moment.
@@ -100,41 +100,41 @@ internal sealed partial class PhysicsQueries
     {
         int n = batchRays.Count;
         if (batchEntries.Length < n) batchEntries = new BatchedEntry[Math.Max(n, batchEntries.Length * 2)];
-        for (int i = 0; i < n; i++)
-        {
-            ref var e = ref batchEntries[i];
-            e.cast = batchRays[i].GetBatchedRay(out e.origin, out e.direction, out e.maxDistance, out e.mask, out var q)
-                && IsFinite(e.origin) && IsFinite(e.direction) && !float.IsNaN(e.maxDistance)
-                && e.maxDistance >= 0f && e.direction.Length() > 1e-12f;
-            e.triggers = WithTriggers(q);
-            e.found = false;
-            e.hit = default;
-        }
         batchCount = n;
         world.Stamp(ref batchStamped);
         batchWork ??= new ChunkedWork(CastChunk);
         batchWork.Run((n + BatchChunk - 1) / BatchChunk);
     }
 
+    /// <summary>Gathers and casts one chunk of the batch: each ray is asked for where it is now, then cast.</summary>
     private void CastChunk(int chunk)
     {
         var filter = threadFilter ??= new RayFilter();
+        var saved = GameHost.EnterWorker(world.Host);
         int end = Math.Min(batchCount, (chunk + 1) * BatchChunk);
         for (int i = chunk * BatchChunk; i < end; i++)
         {
             ref var e = ref batchEntries[i];
-            if (!e.cast) continue;
-            filter.mask = e.mask;
+            e.found = false;
+            e.hit = default;
             try
             {
+                e.cast = batchRays[i].GetBatchedRay(out e.origin, out e.direction, out e.maxDistance, out e.mask, out var q)
+                    && IsFinite(e.origin) && IsFinite(e.direction) && !float.IsNaN(e.maxDistance)
+                    && e.maxDistance >= 0f && e.direction.Length() > 1e-12f;
+                e.triggers = WithTriggers(q);
+                if (!e.cast) continue;
+                filter.mask = e.mask;
                 // The same normalising as every ray query, so the answer is the one the ray would get.
                 e.found = CastRay(filter, e.origin, e.direction / e.direction.Length(), e.maxDistance, e.triggers, out e.hit);
             }
             catch (Exception)
             {
                 e.cast = false; // its owner casts it itself and sees the fault there
+                e.found = false;
             }
         }
+        GameHost.LeaveWorker(saved);
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

@@ -8,7 +8,8 @@ namespace Bannerfall.Engine;
 /// <summary>
 /// Ray casts, sphere casts and overlap tests of one world: solid colliders through the physics
 /// library's tree, triggers through their world volumes. Queries see colliders where the last
-/// physics step (or <see cref="Physics.SyncTransforms"/>) left them. Main thread only.
+/// physics step (or <see cref="Physics.SyncTransforms"/>) left them. Main thread only, except
+/// <see cref="Raycast"/>, which side-by-side updates may call from their threads.
 /// </summary>
 internal sealed partial class PhysicsQueries
 {
@@ -48,8 +49,14 @@ internal sealed partial class PhysicsQueries
 
     public bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, int layerMask, QueryTriggerInteraction q, out RaycastHit hit)
     {
-        world.FlushStructure();
-        var filter = mainRayFilter;
+        RayFilter filter;
+        if (ParallelUpdatePass.Inside)
+            filter = threadFilter ??= new RayFilter(); // the structure was settled before the side-by-side updates
+        else
+        {
+            world.FlushStructure();
+            filter = mainRayFilter;
+        }
         filter.mask = layerMask;
         return CastRay(filter, origin, dir, maxDistance, WithTriggers(q), out hit);
     }

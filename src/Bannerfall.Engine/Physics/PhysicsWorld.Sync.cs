@@ -501,17 +501,43 @@ public sealed partial class PhysicsWorld
     {
         FlushStructure();
         if (!c.placed) return;
-        Vector3 center;
-        Quaternion rotation;
+        if (VolumeIsCurrent(c, out int at)) return;
+        c.volumeRefreshedAt = at;
+        c.volumeRefreshedStep = stepIndex;
+        c.volumeRefreshed = true;
+        VolumePose(c, out var center, out var rotation);
+        // Queries see the volumes of triggers only, and only a volume that moves changes what they see
+        // (a detection volume reading a resting marker's bounds keeps the frame's batched rays good).
+        if (c.isTriggerPlaced && (center != c.volume.Center || rotation != c.volume.Rotation)) TriggerVolumeChanged(c);
+        c.volume.Move(center, rotation);
+    }
+
+    /// <summary>
+    /// A placed collider's volume where it is now, as <see cref="RefreshVolume"/> would leave it,
+    /// without writing anything: for queries made side by side (the structure was settled before).
+    /// </summary>
+    internal WorldVolume PeekVolume(Collider c)
+    {
+        if (VolumeIsCurrent(c, out _)) return c.volume;
+        VolumePose(c, out var center, out var rotation);
+        var v = c.volume;
+        v.Move(center, rotation);
+        return v;
+    }
+
+    private bool VolumeIsCurrent(Collider c, out int at)
+    {
         var rb = c.body;
         // A body's pose changes in a step or a teleport, which write its transform, or when it
         // takes in its moved transform, which clears the mark: within a step, an unchanged
         // transform version means the volume is where it was last put.
-        int at = rb?.handle != null ? rb.tf!.Version : c.transform.Version;
-        if (c.volumeRefreshed && c.volumeRefreshedAt == at && c.volumeRefreshedStep == stepIndex) return;
-        c.volumeRefreshedAt = at;
-        c.volumeRefreshedStep = stepIndex;
-        c.volumeRefreshed = true;
+        at = rb?.handle != null ? rb.tf!.Version : c.transform.Version;
+        return c.volumeRefreshed && c.volumeRefreshedAt == at && c.volumeRefreshedStep == stepIndex;
+    }
+
+    private static void VolumePose(Collider c, out Vector3 center, out Quaternion rotation)
+    {
+        var rb = c.body;
         if (rb?.handle != null)
         {
             var h = rb.handle;
@@ -526,10 +552,6 @@ public sealed partial class PhysicsWorld
             center = t.position + Vector3.Transform(c.sourceLocalPos, rot);
             rotation = Quaternion.Normalize(rot * c.sourceLocalRot);
         }
-        // Queries see the volumes of triggers only, and only a volume that moves changes what they see
-        // (a detection volume reading a resting marker's bounds keeps the frame's batched rays good).
-        if (c.isTriggerPlaced && (center != c.volume.Center || rotation != c.volume.Rotation)) TriggerVolumeChanged(c);
-        c.volume.Move(center, rotation);
     }
 
     /// <summary>Moves what game code moved into the simulation now, instead of at the next step.</summary>

@@ -79,6 +79,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (lastStepParallel) WorkerThreads.Wake();
     }
 
+    /// <summary>Side-by-side updates may cast rays and read volumes: what is waiting to be placed is placed first.</summary>
+    protected internal override void BeforeParallelUpdate() => FlushStructure();
+
     // ---------------------------------------------------------------- settings
 
     public Vector3 Gravity

@@ -108,8 +108,16 @@ public partial class ProceduralLegs : Component
         target.transform.SetPositionAndRotation(hit.point, origin.transform.rotation);
     }
 
-    protected override void Update()
+    // What this frame's ParallelUpdate found for Update to do, in this order.
+    private bool settleDue, turnStepDue, strideStepDue;
+
+    /// <summary>
+    /// Follows the body: moves this unit's own ray origins and measures how far it went and
+    /// turned. The steps that follow (rays, routines, the ground probe) are left to Update.
+    /// </summary>
+    protected override void ParallelUpdate()
     {
+        settleDue = turnStepDue = strideStepDue = false;
         if (!_hasStarted || !EngineObject.Alive(body)) return;
         var bt = body!.transform;
         var position = bt.position;
@@ -156,7 +164,7 @@ public partial class ProceduralLegs : Component
             idleTimer -= Time.deltaTime;
             if (idleTimer <= 0f)
             {
-                if (!_isMoving) StartRoutine(Settle(moveDuration));
+                settleDue = true;
                 _hasMovedAgain = false;
             }
         }
@@ -164,16 +172,24 @@ public partial class ProceduralLegs : Component
         // The yaw difference is not wrapped: crossing 0/360 counts as a large turn.
         if (MathF.Abs(y - prevRotationY) >= rotationThreshold)
         {
-            TriggerStep(isRotation: true);
+            turnStepDue = true;
             prevRotationY = y;
         }
 
         if (cumulativeDistance >= distanceThreshold)
         {
-            TriggerStep(isRotation: false);
+            strideStepDue = true;
             cumulativeDistance = 0f;
             prevRotationY = y;
         }
+    }
+
+    protected override void Update()
+    {
+        if (settleDue && !_isMoving) StartRoutine(Settle(moveDuration));
+        if (turnStepDue) TriggerStep(isRotation: true);
+        if (strideStepDue) TriggerStep(isRotation: false);
+        settleDue = turnStepDue = strideStepDue = false;
     }
 
     private void TriggerStep(bool isRotation)

@@ -7,7 +7,8 @@ namespace Bannerfall.Game.Combat;
 /// <summary>
 /// Moves the two aim points that a unit's head and torso look at (through the rig's aim
 /// constraints): toward the unit's target while it has one; otherwise the head drifts back to
-/// its rest point and now and then glances aside.
+/// its rest point and now and then glances aside. The target it follows is its unit's target
+/// as the frame began.
 /// </summary>
 public class HeadAndBodyTarget : Component
 {
@@ -52,10 +53,34 @@ public class HeadAndBodyTarget : Component
         if (Alive(headTargetOrigin)) Destroy(headTargetOrigin!);
     }
 
+    // Set when this frame's ParallelUpdate already moved both aim points toward the target.
+    private bool followedTarget;
+
+    /// <summary>
+    /// The common case side by side with the other units: with a target and no glance to end,
+    /// both aim points (this unit's own) move toward it. Glances, their random draws and their
+    /// routines are left to Update.
+    /// </summary>
+    protected override void ParallelUpdate()
+    {
+        target = bot != null ? bot.target : null;
+        followedTarget = false;
+        if (!Alive(target) || (glance != null && !glance.IsDone)) return;
+        float dt = Time.deltaTime;
+        var at = target!.transform.position;
+        MoveToward(headTarget, at, headRotateSpeed * dt);
+        MoveToward(bodyTarget, at, bodyRotateSpeed * dt);
+        followedTarget = true;
+    }
+
     protected override void Update()
     {
+        if (followedTarget)
+        {
+            followedTarget = false;
+            return;
+        }
         float dt = Time.deltaTime;
-        target = bot != null ? bot.target : null;
         if (Alive(target))
         {
             // A target ends a glance at once: the head follows the target alone.

@@ -8,7 +8,8 @@ namespace Bannerfall.Game.Combat;
 /// A unit's eyes: a trigger volume (a sphere, or an authored box) on a child of the unit that
 /// collects the enemy markers entering it, and keeps as <see cref="target"/> the nearest one its
 /// eye can see, measured by ray distance. While a target stays valid it looks again once per
-/// <see cref="raycastCooldown"/>; when the target dies or leaves, at once.
+/// <see cref="raycastCooldown"/>; when the target dies or leaves, at once. The looking runs
+/// side by side with the other units' (<see cref="ParallelUpdate"/>).
 /// </summary>
 public class TargetFeeder : Component, ITargetFeeder
 {
@@ -129,7 +130,11 @@ public class TargetFeeder : Component, ITargetFeeder
         enemiesInTrigger.Remove(other.gameObject);
     }
 
-    protected override void Update()
+    /// <summary>
+    /// The looking, side by side with the other units: it reads the markers and casts sight rays,
+    /// and writes only this feeder's list, its target and its own volume's ignored groups.
+    /// </summary>
+    protected override void ParallelUpdate()
     {
         IgnoreAllies();
         if (!Alive(target)) target = null;
