@@ -155,6 +155,12 @@ internal sealed partial class PhysicsQueries
         into.Add(hit);
     }
 
+    private sealed class CreationOrder : IComparer<Collider>
+    {
+        public static readonly CreationOrder Instance = new();
+        public int Compare(Collider? a, Collider? b) => (a?.InstanceId ?? 0).CompareTo(b?.InstanceId ?? 0);
+    }
+
     private sealed class HitOrder : IComparer<RaycastHit>
     {
         public static readonly HitOrder Instance = new();
@@ -246,6 +252,7 @@ internal sealed partial class PhysicsQueries
         world.FlushStructure();
         mask = layerMask;
         int m = NextStamp();
+        int start = into.Count;
         candidates.Clear();
         var box = new JBoundingBox(query.Min, query.Max);
         world.Jitter.DynamicTree.Query(candidates, box);
@@ -268,6 +275,9 @@ internal sealed partial class PhysicsQueries
         }
         candidates.Clear();
         if (firstOnly && into.Count > 0) return;
+        // The tree's walk order follows its shape, which depends on the order threads moved its
+        // leaves in: the solids are handed out by creation instead, the same on every run.
+        if (into.Count - start > 1) into.Sort(start, into.Count - start, CreationOrder.Instance);
         bool triggers = WithTriggers(q);
         if (!triggers) return;
         foreach (var t in world.triggers)

@@ -106,4 +106,26 @@ public class OverlapTests
     }
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
+
+    [Fact]
+    public void Solid_hits_come_in_creation_order_whatever_the_tree_went_through()
+    {
+        // The library's tree is reshaped by the order its leaves move in, which threads decide:
+        // the hits must not follow its walk, or the same battle would play out differently.
+        using var host = new GameHost(1);
+        var balls = new List<RigidBody>();
+        for (int i = 0; i < 24; i++)
+        {
+            var (_, rb) = PhysicsFixture.Ball(new Vector3(i * 1.5f - 18f, 0f, (i * 7) % 5), radius: 0.4f, name: "b" + i);
+            rb.useGravity = false;
+            balls.Add(rb);
+        }
+        host.Steps(1);
+        for (int i = balls.Count - 1; i >= 0; i -= 2) balls[i].position = new Vector3(18f - i * 1.5f, 0f, -(i % 5)); // moved, reinserted back to front
+        host.Steps(1);
+
+        var found = Engine.Physics.OverlapSphere(Vector3.Zero, 30f);
+        Assert.Equal(balls.Count, found.Length);
+        Assert.Equal(found.OrderBy(c => c.InstanceId).Select(c => c.name), found.Select(c => c.name));
+    }
 }
