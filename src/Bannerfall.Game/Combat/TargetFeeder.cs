@@ -127,7 +127,17 @@ public class TargetFeeder : Component, ITargetFeeder
     protected override void OnTriggerExit(Collider other)
     {
         if (!other.gameObject.CompareTag(TargetThis.TargetTag)) return;
-        enemiesInTrigger.Remove(other.gameObject);
+        // The first entry that is this very object, as List.Remove finds it, without an equality call per entry.
+        var o = other.gameObject;
+        var list = enemiesInTrigger;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!ReferenceEquals(list[i], o)) continue;
+            list.RemoveAt(i);
+            if (i < targetAt) targetAt--;
+            else if (i == targetAt) targetAt = -1;
+            return;
+        }
     }
 
     /// <summary>
