@@ -1,9 +1,13 @@
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Bannerfall.Engine;
 
-internal sealed class ColliderBoxShape(Collider collider, JVector size) : BoxShape(size), IColliderShape
+internal sealed class ColliderBoxShape(Collider collider, JVector size) : BoxShape(size), IColliderShape, IDynamicTreeProxy
 {
     public Collider Collider { get; } = collider;
+
+    // The tree stretches a moving shape's box along this (see TreeMargin); everything else reads the real velocity.
+    JVector IDynamicTreeProxy.Velocity => Velocity * TreeMargin.VelocityScale;
 }

@@ -1,9 +1,14 @@
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Bannerfall.Engine;
 
 /// <summary>A capsule along local Y; <c>length</c> is its straight part without the round ends.</summary>
-internal sealed class ColliderCapsuleShape(Collider collider, float radius, float length) : CapsuleShape(radius, length), IColliderShape
+internal sealed class ColliderCapsuleShape(Collider collider, float radius, float length) : CapsuleShape(radius, length), IColliderShape, IDynamicTreeProxy
 {
     public Collider Collider { get; } = collider;
+
+    // The tree stretches a moving shape's box along this (see TreeMargin); everything else reads the real velocity.
+    JVector IDynamicTreeProxy.Velocity => Velocity * TreeMargin.VelocityScale;
 }

@@ -1,10 +1,14 @@
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Bannerfall.Engine;
 
 /// <summary>The convex hull of a mesh's points.</summary>
-internal sealed class ColliderHullShape(Collider collider, ReadOnlySpan<JVector> points) : PointCloudShape(points), IColliderShape
+internal sealed class ColliderHullShape(Collider collider, ReadOnlySpan<JVector> points) : PointCloudShape(points), IColliderShape, IDynamicTreeProxy
 {
     public Collider Collider { get; } = collider;
+
+    // The tree stretches a moving shape's box along this (see TreeMargin); everything else reads the real velocity.
+    JVector IDynamicTreeProxy.Velocity => Velocity * TreeMargin.VelocityScale;
 }

@@ -1,8 +1,13 @@
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Bannerfall.Engine;
 
-internal sealed class ColliderSphereShape(Collider collider, float radius) : SphereShape(radius), IColliderShape
+internal sealed class ColliderSphereShape(Collider collider, float radius) : SphereShape(radius), IColliderShape, IDynamicTreeProxy
 {
     public Collider Collider { get; } = collider;
+
+    // The tree stretches a moving shape's box along this (see TreeMargin); everything else reads the real velocity.
+    JVector IDynamicTreeProxy.Velocity => Velocity * TreeMargin.VelocityScale;
 }

@@ -1,3 +1,4 @@
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -5,7 +6,10 @@ namespace Bannerfall.Engine;
 
 /// <summary>A collider's shape moved and turned within its body (compounds, offset centers, capsules along X or Z).</summary>
 internal sealed class ColliderTransformedShape(Collider collider, RigidBodyShape inner, JVector translation, JMatrix rotation)
-    : TransformedShape(inner, translation, rotation), IColliderShape
+    : TransformedShape(inner, translation, rotation), IColliderShape, IDynamicTreeProxy
 {
     public Collider Collider { get; } = collider;
+
+    // The tree stretches a moving shape's box along this (see TreeMargin); everything else reads the real velocity.
+    JVector IDynamicTreeProxy.Velocity => Velocity * TreeMargin.VelocityScale;
 }
