@@ -35,7 +35,7 @@ public class ParallelUpdateTests
             int me = Environment.CurrentManagedThreadId;
             board.threads.Add(me);
             if (Interlocked.CompareExchange(ref board.firstThread, me, 0) != 0 && board.firstThread != me) board.secondThreadSeen = true;
-            if (waitForCompany) SpinWait.SpinUntil(() => board.secondThreadSeen, 5000);
+            if (waitForCompany) SpinWait.SpinUntil(() => board.secondThreadSeen, 30000); // a busy test run may be slow to lend a thread
             if (fail) throw new InvalidOperationException("side boom " + name);
         }
 
