@@ -176,8 +176,13 @@ internal sealed partial class TriggerPass
             if (active[i] && (receivers[i] & ContactCallbacks.TriggerStay) != 0) { anyStay = true; break; }
         }
         BuildGrids();
-        RunBatches(queryBatch, triggerCount, threads, 16);
+        // A few triggers (a king's wide look, a blast) cost far more than the rest: more, smaller
+        // batches than threads let the others take up the slack instead of waiting on one range.
+        // Only in a parallel step: a single-threaded step holds no claim on the library's pool.
+        RunBatches(queryBatch, triggerCount, parallel ? threads * QueryBatchesPerThread : 1, 16);
     }
+
+    private const int QueryBatchesPerThread = 4;
 
     private static void RunBatches(Action<Parallel.Batch> action, int count, int threads, int perTask)
     {
