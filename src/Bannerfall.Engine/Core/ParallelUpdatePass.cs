@@ -13,7 +13,7 @@ internal sealed class ParallelUpdatePass
     private const int ChunkSize = 4;
 
     /// <summary>True on a thread while it runs ParallelUpdate calls side by side: queries take their thread-safe paths.</summary>
-    [ThreadStatic] internal static bool inside;
+    [ThreadStatic] private static bool inside;
 
     private readonly GameHost host;
     private readonly ChunkedWork work;

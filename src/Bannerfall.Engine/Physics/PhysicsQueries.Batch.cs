@@ -131,7 +131,6 @@ internal sealed partial class PhysicsQueries
             catch (Exception)
             {
                 e.cast = false; // its owner casts it itself and sees the fault there
-                e.found = false;
             }
         }
         GameHost.LeaveWorker(saved);

@@ -189,7 +189,6 @@ public partial class ProceduralLegs : Component
         if (settleDue && !_isMoving) StartRoutine(Settle(moveDuration));
         if (turnStepDue) TriggerStep(isRotation: true);
         if (strideStepDue) TriggerStep(isRotation: false);
-        settleDue = turnStepDue = strideStepDue = false;
     }
 
     private void TriggerStep(bool isRotation)

@@ -66,11 +66,16 @@ public class HeadAndBodyTarget : Component
         target = bot != null ? bot.target : null;
         followedTarget = false;
         if (!Alive(target) || (glance != null && !glance.IsDone)) return;
-        float dt = Time.deltaTime;
+        FollowTarget(Time.deltaTime);
+        followedTarget = true;
+    }
+
+    /// <summary>Both aim points a step toward the target.</summary>
+    private void FollowTarget(float dt)
+    {
         var at = target!.transform.position;
         MoveToward(headTarget, at, headRotateSpeed * dt);
         MoveToward(bodyTarget, at, bodyRotateSpeed * dt);
-        followedTarget = true;
     }
 
     protected override void Update()
@@ -89,9 +94,7 @@ public class HeadAndBodyTarget : Component
                 glance.Stop();
                 _lookingRandomly = false;
             }
-            var at = target!.transform.position;
-            MoveToward(headTarget, at, headRotateSpeed * dt);
-            MoveToward(bodyTarget, at, bodyRotateSpeed * dt);
+            FollowTarget(dt);
             return;
         }
 

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Bannerfall.Engine.Tests.Core;
 
 /// <summary>
@@ -14,7 +12,6 @@ public class ParallelUpdateTests
     private sealed class Board
     {
         public int updatesThisFrame;
-        public readonly ConcurrentBag<int> threads = new();
         public int firstThread;
         public volatile bool secondThreadSeen;
     }
@@ -33,7 +30,6 @@ public class ParallelUpdateTests
             parallelCalls++;
             if (Volatile.Read(ref board.updatesThisFrame) != 0) sawNoUpdate = false;
             int me = Environment.CurrentManagedThreadId;
-            board.threads.Add(me);
             if (Interlocked.CompareExchange(ref board.firstThread, me, 0) != 0 && board.firstThread != me) board.secondThreadSeen = true;
             if (waitForCompany) SpinWait.SpinUntil(() => board.secondThreadSeen, 30000); // a busy test run may be slow to lend a thread
             if (fail) throw new InvalidOperationException("side boom " + name);
