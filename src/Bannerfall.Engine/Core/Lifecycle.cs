@@ -153,15 +153,23 @@ internal sealed class Lifecycle
     }
 
     /// <summary>
-    /// Takes an enabled component out of the Update calls until <see cref="ResumeUpdate"/> (an
-    /// idle particle system); disabling and enabling it again also brings it back.
+    /// Takes an enabled component out of the Update and ParallelUpdate calls until
+    /// <see cref="ResumeUpdate"/> (an idle particle system); disabling and enabling it again also
+    /// brings it back.
     /// </summary>
-    public void SuspendUpdate(Component c) => updateList.Remove(c);
+    public void SuspendUpdate(Component c)
+    {
+        updateList.Remove(c);
+        parallelList.Remove(c);
+    }
 
-    /// <summary>Puts a suspended component back into the Update calls, from the next pass over them.</summary>
+    /// <summary>Puts a suspended component back into the Update and ParallelUpdate calls, from the next pass over them.</summary>
     public void ResumeUpdate(Component c)
     {
-        if (c.enabledRunning && !c.IsDestroyed && ComponentTypeInfo.Of(c.GetType()).HasUpdate) updateList.Add(c);
+        if (!c.enabledRunning || c.IsDestroyed) return;
+        var info = ComponentTypeInfo.Of(c.GetType());
+        if (info.HasUpdate) updateList.Add(c);
+        if (info.HasParallelUpdate) parallelList.Add(c);
     }
 
     // ---------------------------------------------------------------- per-frame calls

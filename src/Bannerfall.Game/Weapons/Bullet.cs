@@ -381,6 +381,33 @@ public partial class Bullet : Component, IProjectile
         cacheRotation = transform.rotation;
     }
 
+    // The frame's path ray, cast side by side with the other projectiles' before the Updates (a
+    // volley is hundreds of them). Update takes it while the path and the last contact are still
+    // the ones it was cast for and what it hit still exists; otherwise it casts its own.
+    private bool pathCast, pathFound;
+    private int pathFrame = -1;
+    private Vector3 pathFrom, pathTo;
+    private Collider? pathLastContact;
+    private float pathLastContactAt;
+    private RaycastHit pathHit;
+
+    protected override void ParallelUpdate()
+    {
+        pathCast = false;
+        if (_hasStuckToAParent || flightOver) return;
+        var position = transform.position;
+        var path = position - previousPos;
+        float distance = path.Length();
+        if (!(distance > 1e-6f)) return;
+        pathFrom = previousPos;
+        pathTo = position;
+        pathLastContact = lastContact;
+        pathLastContactAt = lastContactAt;
+        pathFrame = Time.frameCount;
+        pathFound = PathHit(previousPos, path / distance, distance, out pathHit);
+        pathCast = true;
+    }
+
     protected override void Update()
     {
         if (!_hasStuckToAParent) Fly();
@@ -456,7 +483,7 @@ public partial class Bullet : Component, IProjectile
         var position = transform.position;
         var path = position - previousPos;
         float distance = path.Length();
-        if (!(distance > 1e-6f) || !PathHit(previousPos, path / distance, distance, out var hit)) return false;
+        if (!(distance > 1e-6f) || !CastPath(position, path / distance, distance, out var hit)) return false;
         var hitObject = hit.collider!.gameObject;
         // The position before the contact is just short of the surface, not past it.
         cacheTransform = hit.point - path / distance * 0.01f;
@@ -464,6 +491,18 @@ public partial class Bullet : Component, IProjectile
         if (flightOver) return true;
         if (hitObject != ricochetSource) transform.position = hit.point;
         return true;
+    }
+
+    /// <summary>The path ray of this frame's side-by-side pass when it still answers for this path, else a new one.</summary>
+    private bool CastPath(Vector3 position, Vector3 direction, float distance, out RaycastHit hit)
+    {
+        bool kept = pathCast && pathFrame == Time.frameCount && pathFrom == previousPos && pathTo == position
+            && ReferenceEquals(pathLastContact, lastContact) && pathLastContactAt == lastContactAt
+            && (!pathFound || Alive(pathHit.collider));
+        pathCast = false;
+        if (!kept) return PathHit(previousPos, direction, distance, out hit);
+        hit = pathHit;
+        return pathFound;
     }
 
     /// <summary>

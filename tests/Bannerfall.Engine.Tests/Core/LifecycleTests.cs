@@ -222,6 +222,26 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Tag_lookups_keep_tagging_order_through_many_removals_and_retags()
+    {
+        using var host = new GameHost();
+        var objects = Enumerable.Range(0, 40).Select(i => new SceneObject($"o{i}") { tag = "Mob" }).ToList();
+        // Removing most of them (enough to close the list up more than once) keeps the rest in order.
+        for (int i = 0; i < 30; i++)
+            if (i % 3 != 2) SceneObject.DestroyImmediate(objects[i]);
+            else objects[i].tag = "Untagged";
+        objects[4].tag = "Mob"; // destroyed: stays out
+        objects[2].tag = "Mob"; // tagged again: now the newest
+        objects[31].tag = "Mob"; // unchanged tag: keeps its place
+
+        var expected = objects.Skip(30).Append(objects[2]).ToArray();
+        Assert.Equal(expected, SceneObject.FindAllWithTag("Mob"));
+        Assert.Same(objects[30], SceneObject.FindWithTag("Mob"));
+        objects[30].SetActive(false);
+        Assert.Same(objects[31], SceneObject.FindWithTag("Mob"));
+    }
+
+    [Fact]
     public void Component_lookups_in_children_and_parents_respect_inactive_objects()
     {
         using var host = new GameHost();

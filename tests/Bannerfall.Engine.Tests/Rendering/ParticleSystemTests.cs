@@ -229,6 +229,62 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void Frames_that_age_particles_side_by_side_give_what_simulating_each_system_gives()
+    {
+        // Enough systems for the frame to age them on several threads; each has a twin on an
+        // inactive object that only the test advances, with Simulate.
+        using var host = new GameHost(seed: 1);
+        var meddler = new SceneObject("meddler").AddComponent<Meddler>(); // its Update runs before the systems'
+        ParticleSystem Create(int i, bool live)
+        {
+            var o = new SceneObject("ps");
+            o.SetActive(false);
+            var ps = o.AddComponent<ParticleSystem>();
+            ps.randomSeed = 100 + i;
+            ps.main.duration = 0.5f;
+            ps.main.looping = i % 2 == 0;
+            ps.emission.rateOverTime = 40f;
+            ps.main.startLifetime = new MinMaxFloat(0.2f, 0.6f);
+            ps.main.gravityModifier = 0.5f;
+            ps.colorOverLifetime.enabled = true;
+            ps.colorOverLifetime.color = new Gradient(Color.white, new Color(1f, 0f, 0f, 0f));
+            ps.sizeOverLifetime.enabled = true;
+            if (live) o.SetActive(true); // plays on waking
+            else ps.Play();
+            return ps;
+        }
+        var live = Enumerable.Range(0, 80).Select(i => Create(i, live: true)).ToArray();
+        var twins = Enumerable.Range(0, 80).Select(i => Create(i, live: false)).ToArray();
+
+        static string Of(ParticleSystem ps) => string.Join(";", ps.Particles.ToArray()
+            .Select(p => $"{p.position.X:R},{p.position.Y:R},{p.position.Z:R},{p.remainingLifetime:R},{p.size:R},{p.color.a:R}").Order());
+        for (int f = 0; f < 60; f++)
+        {
+            // Within the frame, after the systems were aged side by side and before their Updates.
+            meddler.act = f == 30 ? () => { for (int i = 3; i < 80; i += 9) { live[i].Clear(); live[i].Emit(3); } } : null;
+            host.Tick(0.02f);
+            if (f == 30)
+                for (int i = 3; i < 80; i += 9) { twins[i].Clear(); twins[i].Emit(3); }
+            foreach (var t in twins) t.Simulate(0.02f);
+            for (int i = 0; i < 80; i++)
+            {
+                Assert.Equal(Of(twins[i]), Of(live[i]));
+                Assert.Equal(twins[i].isPlaying, live[i].isPlaying);
+            }
+            if (f == 20)
+                for (int i = 0; i < 80; i += 7) { live[i].Emit(5); twins[i].Emit(5); } // between frames
+        }
+        Assert.Contains(live, ps => ps.particleCount > 0);
+        Assert.Contains(live, ps => !ps.isPlaying);
+    }
+
+    private sealed class Meddler : Component
+    {
+        public Action? act;
+        protected override void Update() => act?.Invoke();
+    }
+
+    [Fact]
     public void The_same_seed_gives_the_same_particles()
     {
         Vector3[] Run()

@@ -30,12 +30,22 @@ public class LauncherAim : Component
         if (direction.LengthSquared() > 1e-8f) l.firePoint.rotation = QuaternionUtil.LookRotation(direction);
     }
 
+    // The projectile template's body, looked up again only when the launcher is given another template.
+    private SceneObject? bodyOf;
+    private RigidBody? templateBody;
+
     /// <summary>Whether the launcher's projectile falls, and its launch speed (the launch impulse over its mass).</summary>
-    private static bool Arches(EnemyProjectileLauncher l, out float speed)
+    private bool Arches(EnemyProjectileLauncher l, out float speed)
     {
         speed = 0f;
         var d = l.bulletData;
-        var body = l.bulletPrefab?.GetComponent<RigidBody>();
+        var prefab = l.bulletPrefab;
+        if (!ReferenceEquals(prefab, bodyOf) || templateBody != null && !Alive(templateBody))
+        {
+            bodyOf = prefab;
+            templateBody = prefab?.GetComponent<RigidBody>();
+        }
+        var body = templateBody;
         if (d == null || body == null || !body.useGravity) return false;
         speed = d._arrowBehavior ? d._bulletSpeed / MathF.Max(body.mass, 1e-6f) : d._bulletSpeed;
         return speed > 0f;

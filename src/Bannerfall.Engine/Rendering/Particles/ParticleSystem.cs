@@ -37,6 +37,11 @@ public sealed class ParticleSystem : Component, ISlotted
     private bool playing, emittingNow, stopActionDone = true;
     private float cycleTime, rateCarry;
     private int cycles;
+    // The particles [0, agedAhead) were aged by this frame's side-by-side pass (frame agedFrame,
+    // by agedDt); the frame's Update emits and ages the ones after them. Anything that empties
+    // the buffer in between clears the mark.
+    private int agedAhead, agedFrame = -1;
+    private float agedDt;
 
     int ISlotted.Slot { get; set; } = -1;
 
@@ -80,13 +85,17 @@ public sealed class ParticleSystem : Component, ISlotted
     public void Stop(ParticleSystemStopBehavior behavior = ParticleSystemStopBehavior.StopEmitting)
     {
         emittingNow = false;
-        if (behavior == ParticleSystemStopBehavior.StopEmittingAndClear) count = 0;
+        if (behavior == ParticleSystemStopBehavior.StopEmittingAndClear) Clear();
         if (!playing) return;
         if (count == 0) Finish();
     }
 
     /// <summary>Removes every live particle at once.</summary>
-    public void Clear() => count = 0;
+    public void Clear()
+    {
+        count = 0;
+        agedAhead = 0;
+    }
 
     /// <summary>Emits particles now, playing or not, as far as the particle limit allows.</summary>
     public void Emit(int n)
@@ -149,13 +158,40 @@ public sealed class ParticleSystem : Component, ISlotted
 
     protected override void OnDestroy()
     {
-        count = 0;
+        Clear();
         ReleaseBuffer();
+    }
+
+    // Ageing the live particles reads nothing but the system itself, so a scene's many effects
+    // age theirs side by side; emitting draws from the system's random stream and stays in Update.
+    protected override void ParallelUpdate()
+    {
+        agedAhead = 0;
+        float dt = Time.deltaTime;
+        if (!(dt > 0f) || count == 0) return;
+        Age(dt, 0);
+        agedAhead = count;
+        agedFrame = Time.frameCount;
+        agedDt = dt;
     }
 
     protected override void Update()
     {
-        Simulate(Time.deltaTime);
+        float dt = Time.deltaTime;
+        if (agedAhead > 0 && agedFrame == Time.frameCount && agedDt == dt && dt > 0f)
+        {
+            // The same steps as Simulate, with the particles the pass aged left as they are.
+            int from = agedAhead;
+            agedAhead = 0;
+            if (playing && emittingNow) Advance(dt);
+            Age(dt, from);
+            if (playing && !emittingNow && count == 0) Finish();
+        }
+        else
+        {
+            agedAhead = 0;
+            Simulate(dt);
+        }
         if (!playing && count == 0 && gameObject.Host is { } host)
         {
             suspended = true;
@@ -177,7 +213,7 @@ public sealed class ParticleSystem : Component, ISlotted
     {
         if (!(dt > 0f)) return;
         if (playing && emittingNow) Advance(dt);
-        Age(dt);
+        Age(dt, 0);
         if (playing && !emittingNow && count == 0) Finish();
     }
 
@@ -230,16 +266,17 @@ public sealed class ParticleSystem : Component, ISlotted
         if (n > 0) Emit(n);
     }
 
-    private void Age(float dt)
+    /// <summary>Ages the particles from index <paramref name="from"/> on; those before it are left as they are.</summary>
+    private void Age(float dt, int from)
     {
-        if (count == 0) return;
+        if (count <= from) return;
         var g = gravity * main.gravityModifier;
         if (main.simulationSpace == ParticleSystemSimulationSpace.Local && g != Vector3.Zero && gameObject.Host != null)
             g = transform.InverseTransformDirection(g);
         bool colorOn = colorOverLifetime.enabled, sizeOn = sizeOverLifetime.enabled;
         var grad = colorOverLifetime.color;
         var curve = sizeOverLifetime.size;
-        int i = 0;
+        int i = from;
         while (i < count)
         {
             ref var p = ref particles[i];
