@@ -68,7 +68,11 @@ public sealed partial class PhysicsWorld : EngineSystem
         Queries = new PhysicsQueries(this);
         jworld.PreStep += OnPreStep;
         jworld.PostStep += OnPostStep;
+        islandStep = LibraryStep.Available ? new IslandStep(jworld) : null;
     }
+
+    // The repeatable step run by the engine (null when the library's own stages cannot be reached).
+    private readonly IslandStep? islandStep;
 
     /// <summary>Runs after everything else in the physics step; other systems read the poses it wrote.</summary>
     public override int Order => 100;
@@ -195,7 +199,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         stepping = true;
         try
         {
-            jworld.Step(dt, parallel);
+            if (islandStep != null && jworld.SolveMode == SolveMode.Deterministic) islandStep.Step(dt, parallel);
+            else jworld.Step(dt, parallel);
         }
         finally
         {
