@@ -10,5 +10,5 @@ internal sealed class ColliderHullShape(Collider collider, ReadOnlySpan<JVector>
     public Collider Collider { get; } = collider;
 
     // The tree stretches a moving shape's box along this (see TreeMargin); everything else reads the real velocity.
-    JVector IDynamicTreeProxy.Velocity => Velocity * TreeMargin.VelocityScale;
+    JVector IDynamicTreeProxy.Velocity => TreeMargin.Reach(Velocity, Collider);
 }

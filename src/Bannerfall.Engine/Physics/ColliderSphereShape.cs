@@ -9,5 +9,5 @@ internal sealed class ColliderSphereShape(Collider collider, float radius) : Sph
     public Collider Collider { get; } = collider;
 
     // The tree stretches a moving shape's box along this (see TreeMargin); everything else reads the real velocity.
-    JVector IDynamicTreeProxy.Velocity => Velocity * TreeMargin.VelocityScale;
+    JVector IDynamicTreeProxy.Velocity => TreeMargin.Reach(Velocity, Collider);
 }

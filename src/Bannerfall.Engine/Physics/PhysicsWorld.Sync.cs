@@ -459,7 +459,9 @@ public sealed partial class PhysicsWorld
             // contacts at once, which is costly for a body moved every step (a walking mover).
             // Written directly, the next step refits the bounds of every active body anyway; the
             // contacts are only dropped for a real jump, when they no longer describe the body.
-            if (Vector3.DistanceSquared((Vector3)h.Position, centre) > TeleportJump * TeleportJump) h.ClearContactCache();
+            var shift = centre - (Vector3)h.Position;
+            if (shift.LengthSquared() > TeleportJump * TeleportJump) h.ClearContactCache();
+            else NoteTeleport(rb, shift);
             ref var data = ref h.Data;
             data.Orientation = rotation;
             data.Position = centre;
@@ -483,6 +485,20 @@ public sealed partial class PhysicsWorld
         rb.tf!.SetPositionAndRotation(position, rotation);
         RecordBodySync(rb);
         QueriesChanged(rb);
+    }
+
+    /// <summary>Adds a small teleport to how fast teleports move the body over the coming step (see TreeMargin).</summary>
+    private void NoteTeleport(RigidBody rb, Vector3 shift)
+    {
+        float dt = Host.Time.fixedDeltaTime;
+        if (!(dt > 0f)) return;
+        long coming = stepIndex + 1;
+        if (rb.teleportStep != coming)
+        {
+            rb.teleportStep = coming;
+            rb.teleportVelocity = Vector3.Zero;
+        }
+        rb.teleportVelocity += shift / dt;
     }
 
     /// <summary>Writes the pose a body took outside the step to its transform, before the body leaves the step's write-back.</summary>

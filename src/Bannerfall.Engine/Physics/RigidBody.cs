@@ -60,6 +60,9 @@ public sealed class RigidBody : Component
     internal bool writePending;
     /// <summary>Moved by MovePosition/MoveRotation while dynamic: its transform takes the pose at the step's write-back.</summary>
     internal bool poseAwaitsStep;
+    /// <summary>How fast teleports moved the body for step <see cref="teleportStep"/> (read by the broad-phase tree, see TreeMargin).</summary>
+    internal Vector3 teleportVelocity;
+    internal long teleportStep = -1;
     /// <summary>No body above it or below it: its transform may be written by a worker thread.</summary>
     internal bool isolated;
     internal bool queuedForces, queuedKinematic;
