@@ -8,6 +8,9 @@ internal sealed class ColliderBoxShape(Collider collider, JVector size) : BoxSha
 {
     public Collider Collider { get; } = collider;
 
+    /// <summary>The collider's layer, kept here for the broad-phase filter (see <see cref="IColliderShape.Layer"/>).</summary>
+    public int Layer { get; set; } = collider.layerCached;
+
     // The tree stretches a moving shape's box along this (see TreeMargin); everything else reads the real velocity.
     JVector IDynamicTreeProxy.Velocity => TreeMargin.Reach(Velocity, Collider);
 }

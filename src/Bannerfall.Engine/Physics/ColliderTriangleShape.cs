@@ -12,6 +12,9 @@ internal sealed class ColliderTriangleShape(Collider collider, TriangleMesh mesh
 
     public Collider Collider { get; } = collider;
 
+    /// <summary>The collider's layer, kept here for the broad-phase filter (see <see cref="IColliderShape.Layer"/>).</summary>
+    public int Layer { get; set; } = collider.layerCached;
+
     /// <summary>
     /// Ray against the triangle's front face (back faces are culled, as the library does),
     /// with its edges and corners counted as inside, so that a ray through a vertex or along

@@ -4,4 +4,11 @@ namespace Bannerfall.Engine;
 internal interface IColliderShape
 {
     Collider Collider { get; }
+
+    /// <summary>
+    /// The collider's layer as placed: the broad phase asks for it for every pair it meets, and
+    /// reading it here spares a visit to the collider. Set with the shape, and again when the
+    /// collider changes layer.
+    /// </summary>
+    int Layer { get; set; }
 }

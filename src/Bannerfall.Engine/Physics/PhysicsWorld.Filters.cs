@@ -41,32 +41,31 @@ public sealed partial class PhysicsWorld
 
     private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        var ca = ColliderOf(a);
-        var cb = ColliderOf(b);
-        if (ca != null && cb != null)
+        int la = LayerOf(a), lb = LayerOf(b);
+        if (la >= 0 && lb >= 0)
         {
             // Every collider shape is a body shape: two of one body never pair.
-            return ((RigidBodyShape)a).RigidBody != ((RigidBodyShape)b).RigidBody
-                && layers.Collides(ca.layerCached, cb.layerCached);
+            return ((RigidBodyShape)a).RigidBody != ((RigidBodyShape)b).RigidBody && layers.Collides(la, lb);
         }
         return World.DefaultDynamicTreeFilter(a, b);
     }
 
     /// <summary>
-    /// The collider of a tree entry that is one of our shapes, else null. The broad phase asks for
-    /// every pair it meets on every thread: a test against each sealed shape class is a compare,
-    /// where asking for the shape interface walks the object's interface list.
+    /// The layer of a tree entry that is one of our shapes, else -1. The broad phase asks for
+    /// every pair it meets on every thread: a test against each sealed shape class is a compare
+    /// (the limbs' capsules first), where asking for the shape interface walks the object's
+    /// interface list, and the layer kept on the shape spares a visit to its collider.
     /// </summary>
-    private static Collider? ColliderOf(IDynamicTreeProxy p) => p switch
+    private static int LayerOf(IDynamicTreeProxy p) => p switch
     {
-        ColliderBoxShape s => s.Collider,
-        ColliderCapsuleShape s => s.Collider,
-        ColliderSphereShape s => s.Collider,
-        ColliderHullShape s => s.Collider,
-        ColliderTransformedShape s => s.Collider,
-        ColliderTriangleShape s => s.Collider,
-        IColliderShape s => s.Collider,
-        _ => null,
+        ColliderCapsuleShape s => s.Layer,
+        ColliderBoxShape s => s.Layer,
+        ColliderSphereShape s => s.Layer,
+        ColliderHullShape s => s.Layer,
+        ColliderTransformedShape s => s.Layer,
+        ColliderTriangleShape s => s.Layer,
+        IColliderShape s => s.Layer,
+        _ => -1,
     };
 
     /// <summary>Before a step: the broad phase looks again for the pairs its layer filter may have turned away.</summary>

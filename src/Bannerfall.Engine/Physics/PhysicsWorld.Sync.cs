@@ -74,6 +74,8 @@ public sealed partial class PhysicsWorld
             int oldLayer = c.layerCached;
             if (!c.isTriggerPlaced) solids.Move(oldLayer, layer);
             c.layerCached = layer;
+            foreach (var shape in c.shapes)
+                if (shape is IColliderShape cs) cs.Layer = layer;
             colliderLayoutVersion++;
             staticRays.Relayer(c, oldLayer, c.body != null);
             QueriesChanged(c, oldLayer);
