@@ -47,7 +47,7 @@ internal sealed class IslandOrder
     private int bodyCount, contactCount, constraintCount, smallCount, islandCount, taskCount;
     private int highestSlot, strays;
     private int[] entryIsland = Array.Empty<int>();   // contacts, then constraints, then small constraints
-    private ulong[] entryKey1 = Array.Empty<ulong>(), entryKey2 = Array.Empty<ulong>();
+    private ulong[] entryKey1 = Array.Empty<ulong>(), entryKey2 = Array.Empty<ulong>(); // the second key is a contact's only
     private int[] contactAt = new int[1], constraintAt = new int[1], smallAt = new int[1];
     private int[] work = Array.Empty<int>();
     private readonly Action<Parallel.Batch> mapTask, noteTask;
@@ -97,7 +97,7 @@ internal sealed class IslandOrder
         int entries = contactCount + constraintCount + smallCount;
         Grow(ref entryIsland, entries);
         Grow(ref entryKey1, entries);
-        Grow(ref entryKey2, entries);
+        Grow(ref entryKey2, contactCount);
         strays = 0;
         Spread(entries, noteTask);
         if (strays > 0) throw new InvalidOperationException("An awake contact or constraint joins a body that is in no awake island.");

@@ -2,8 +2,6 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
-using Jitter2.Dynamics;
-using Parallel = Jitter2.Parallelization.Parallel;
 
 namespace Bannerfall.Engine;
 
@@ -98,10 +96,7 @@ internal static class LibraryStep
                 && Method("DiscoverCcdContacts", typeof(bool)) && Method("IntegrateForces", typeof(bool))
                 && Method("IntegrateVelocities", typeof(bool)) && Method("UpdateContacts", typeof(bool))
                 && Method("ForeachActiveBody", typeof(bool))
-                && typeof(Island).GetMethod("Jitter2.DataStructures.IPartitionedSetIndex.get_SetIndex", Private)?.ReturnType == typeof(int)
-                && typeof(World.Timings).GetEnumNames().Length >= 11
-                && typeof(Parallel).GetMethod(nameof(Parallel.ForBatch)) != null
-                && typeof(RigidBodyData).GetField(nameof(RigidBodyData._index)) != null;
+                && typeof(Island).GetMethod("Jitter2.DataStructures.IPartitionedSetIndex.get_SetIndex", Private)?.ReturnType == typeof(int);
         }
         catch (Exception)
         {

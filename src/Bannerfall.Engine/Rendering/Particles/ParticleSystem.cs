@@ -177,21 +177,11 @@ public sealed class ParticleSystem : Component, ISlotted
 
     protected override void Update()
     {
+        // The particles this frame's pass aged are left as they are.
         float dt = Time.deltaTime;
-        if (agedAhead > 0 && agedFrame == Time.frameCount && agedDt == dt && dt > 0f)
-        {
-            // The same steps as Simulate, with the particles the pass aged left as they are.
-            int from = agedAhead;
-            agedAhead = 0;
-            if (playing && emittingNow) Advance(dt);
-            Age(dt, from);
-            if (playing && !emittingNow && count == 0) Finish();
-        }
-        else
-        {
-            agedAhead = 0;
-            Simulate(dt);
-        }
+        int aged = agedFrame == Time.frameCount && agedDt == dt ? agedAhead : 0;
+        agedAhead = 0;
+        Simulate(dt, aged);
         if (!playing && count == 0 && gameObject.Host is { } host)
         {
             suspended = true;
@@ -209,11 +199,14 @@ public sealed class ParticleSystem : Component, ISlotted
     }
 
     /// <summary>Advances the system by <paramref name="dt"/> game seconds (the frame calls this itself).</summary>
-    public void Simulate(float dt)
+    public void Simulate(float dt) => Simulate(dt, 0);
+
+    /// <summary>Emits for <paramref name="dt"/> and ages every particle from index <paramref name="agedBefore"/> on.</summary>
+    private void Simulate(float dt, int agedBefore)
     {
         if (!(dt > 0f)) return;
         if (playing && emittingNow) Advance(dt);
-        Age(dt, 0);
+        Age(dt, agedBefore);
         if (playing && !emittingNow && count == 0) Finish();
     }
 
