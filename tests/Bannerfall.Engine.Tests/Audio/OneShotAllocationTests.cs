@@ -24,10 +24,9 @@ public class OneShotAllocationTests
         }
         Play();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Play();
-        Play();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The fewest over a few rounds: the frames also step the physics, whose worker pool other
+        // tests share, and a step that finds it busy may grow a buffer once.
+        long bytes = SteadyAllocation.Bytes(() => { Play(); Play(); });
 
         Assert.Equal(0, bytes);
         Assert.Equal(0, host.GetSystem<AudioSystem>()!.PlayingVoiceCount);
