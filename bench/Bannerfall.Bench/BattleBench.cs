@@ -42,6 +42,8 @@ public static class BattleBench
         allocTypes = o.Int("alloc-types", 0) > 0; // --alloc-types 1: sampled allocation by type over the timed run
         watchCorpses = o.Int("corpses", 0) > 0; // --corpses 1: how the fallen move and sleep until they are removed
         islandLimit = o.Int("island-limit", -1); // the world's own when not given; 0 keeps the deterministic solve always
+        int threads = o.Int("threads", 0); // --threads N: the physics worker pool's size, the calling thread included (the library's own when not given)
+        if (threads > 0) Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(threads);
         Simulate(Math.Min(count, 40), 1, 1, out _, out _); // warm the JIT and the worker threads up first
         var (median, p99) = Simulate(count, warmup, seconds, out int fallen, out var phases);
         Console.WriteLine($"units={count}");

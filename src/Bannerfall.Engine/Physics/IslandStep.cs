@@ -20,11 +20,16 @@ internal sealed class IslandStep
     private readonly World world;
     private readonly IslandOrder order = new();
     private readonly Action<Parallel.Batch> solveTask, relaxTask;
+    private readonly TreeUpdate? treeUpdate;
+    private readonly IBesideTree? besideTree;
     private int nextIsland, solverIterations, relaxIterations;
 
-    public IslandStep(World world)
+    /// <param name="besideTree">Work the threads take on while the broad-phase tree's serial stage runs (it must not need the tree).</param>
+    public IslandStep(World world, IBesideTree? besideTree = null)
     {
         this.world = world;
+        this.besideTree = besideTree;
+        treeUpdate = TreeUpdate.Available ? new TreeUpdate(world.DynamicTree) : null;
         solveTask = _ => ShareOut(solve: true);
         relaxTask = _ => ShareOut(solve: false);
     }
@@ -89,7 +94,8 @@ internal sealed class IslandStep
             Mark(World.Timings.UpdateContacts);
             LibraryStep.ForeachActiveBody(w, multiThread);
             Mark(World.Timings.UpdateBodies);
-            w.DynamicTree.Update(multiThread, timeStep.StepDt);
+            if (treeUpdate != null) treeUpdate.Run(multiThread, timeStep.StepDt, besideTree);
+            else w.DynamicTree.Update(multiThread, timeStep.StepDt);
             LibraryStep.BroadphaseStepDtOf(w) = timeStep.StepDt;
             Mark(World.Timings.BroadPhase);
             LibraryStep.PostStepOf(w)?.Invoke(timeStep);

@@ -350,15 +350,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void ComputePoses(bool parallel)
     {
-        writeInParallel = rehomedBodies.Count == 0 && joinedBodies.Count == 0;
-        if (writeInParallel)
-        {
-            foreach (var p in warmParents)
-            {
-                _ = p.worldToLocalMatrix;
-                _ = p.rotation;
-            }
-        }
+        PreparePoses();
         posesBatch ??= PosesBatch;
         int n = bodies.Count;
         int tasks = parallel ? Math.Min(JThreadPool.Instance.ThreadCount, (n + 255) / 256) : 1;
@@ -366,6 +358,37 @@ public sealed partial class PhysicsWorld
         if (tasks <= 1) PosesBatch(new Parallel.Batch(0, 1));
         else Parallel.ForBatch(0, tasks, tasks, posesBatch);
     }
+
+    private void PreparePoses()
+    {
+        writeInParallel = rehomedBodies.Count == 0 && joinedBodies.Count == 0;
+        if (!writeInParallel) return;
+        foreach (var p in warmParents)
+        {
+            _ = p.worldToLocalMatrix;
+            _ = p.rotation;
+        }
+    }
+
+    // Whether this step's poses were read while the broad-phase tree was being updated.
+    private bool posesBesideTree;
+
+    // The poses read only the bodies' state, which the tree update does not change, and write
+    // transforms, which it does not read: they are done on the threads the tree's one-thread
+    // reinsertion would leave waiting. The tasks are finer than one a thread, as one thread is
+    // busy with the tree for about as long as the poses take.
+    int IBesideTree.BeginBesideTree()
+    {
+        int n = bodies.Count;
+        if (n == 0) return 0;
+        PreparePoses();
+        posesBesideTree = true;
+        int tasks = Math.Min(JThreadPool.Instance.ThreadCount * 3, (n + 127) / 128);
+        poseStride = tasks;
+        return tasks;
+    }
+
+    void IBesideTree.RunBesideTree(int task) => PosesBatch(new Parallel.Batch(task, task + 1));
 
     private int poseStride = 1;
 

@@ -15,7 +15,7 @@ namespace Bannerfall.Engine;
 /// transforms, finds trigger overlaps, and then raises the contact and trigger callbacks on the
 /// main thread.
 /// </summary>
-public sealed partial class PhysicsWorld : EngineSystem
+public sealed partial class PhysicsWorld : EngineSystem, IBesideTree
 {
     private readonly World jworld;
     private readonly ContactTracker contacts;
@@ -68,7 +68,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         Queries = new PhysicsQueries(this);
         jworld.PreStep += OnPreStep;
         jworld.PostStep += OnPostStep;
-        islandStep = LibraryStep.Available ? new IslandStep(jworld) : null;
+        islandStep = LibraryStep.Available ? new IslandStep(jworld, this) : null;
     }
 
     // The repeatable step run by the engine (null when the library's own stages cannot be reached).
@@ -193,6 +193,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         FlushJoints();
         FlushTreePairs();
         Phase(0);
+        posesBesideTree = false;
         bool parallel = bodies.Count >= ParallelBodyThreshold;
         lastStepParallel = parallel;
         ChooseSolveMode(parallel);
@@ -225,7 +226,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         // Inside the library's step its worker threads are awake and ours to use.
         Phase(2);
         bool parallel = lastStepParallel;
-        ComputePoses(parallel);
+        if (posesBesideTree) posesBesideTree = false;
+        else ComputePoses(parallel);
         Phase(3);
         triggerPass.Run(parallel, slots, slotCount, triggers);
         Phase(4);

@@ -44,7 +44,7 @@ public class DeterminismTests
             }
             host.Steps(1);
         }
-        return bodies.Select(b => b.position).Concat(bodies.Select(b => b.velocity)).ToList();
+        return bodies.Select(b => b.position).Concat(bodies.Select(b => b.velocity)).Concat(bodies.Select(b => b.transform.position)).ToList();
     }
 
     [Theory]
@@ -59,6 +59,15 @@ public class DeterminismTests
         Assert.Equal(a, b);
         Assert.Equal(e1, e2);
         Assert.Contains(e1, e => e.StartsWith("Zone TriggerEnter"));
+    }
+
+    [Fact]
+    public void Steps_on_the_worker_threads_give_the_single_thread_result_and_write_every_pose()
+    {
+        var events = new List<string>();
+        var parallel = Run(7, true, events);
+        var serial = Run(7, false, new List<string>());
+        Assert.Equal(serial, parallel);
     }
 
     private sealed class EventRecorder : Component

@@ -10,7 +10,11 @@ namespace Bannerfall.Engine.Tests.Physics;
 public class IslandStepTests
 {
     [Fact]
-    public void The_pinned_physics_library_has_every_stage_the_engine_step_calls() => Assert.True(LibraryStep.Available);
+    public void The_pinned_physics_library_has_every_stage_the_engine_step_calls()
+    {
+        Assert.True(LibraryStep.Available);
+        Assert.True(TreeUpdate.Available);
+    }
 
     /// <summary>
     /// Boxes dropped in heaps that touch and merge, jointed chains with limits, servos and a
@@ -68,7 +72,8 @@ public class IslandStepTests
     {
         var (library, libraryBodies) = Scene();
         var (engine, engineBodies) = Scene();
-        var step = new IslandStep(engine);
+        var beside = new TaskCounter();
+        var step = new IslandStep(engine, beside);
         int slept = 0;
         for (int s = 0; s < 240; s++)
         {
@@ -83,6 +88,8 @@ public class IslandStepTests
             }
             library.Step(0.02f, multiThread);
             step.Step(0.02f, multiThread);
+            // On threads the side work runs once a step, every task once; on one thread none of it.
+            Assert.Equal(multiThread ? [1, 1, 1, 1, 1] : new int[5], beside.TakeRuns());
             for (int i = 0; i < libraryBodies.Count; i++)
             {
                 ref var a = ref libraryBodies[i].Data;
@@ -96,5 +103,21 @@ public class IslandStepTests
         Assert.True(engine.RawData.ActiveContacts.Length > 0 || slept > 0);
         Assert.True(slept > 0, "some bodies came to rest and slept");
         Assert.True(engine.RawData.ActiveSmallConstraints.Length + engine.RawData.InactiveSmallConstraints.Length > 0, "the scene has small constraints too");
+    }
+
+    private sealed class TaskCounter : IBesideTree
+    {
+        private readonly int[] runs = new int[5];
+
+        public int BeginBesideTree() => runs.Length;
+
+        public void RunBesideTree(int task) => Interlocked.Increment(ref runs[task]);
+
+        public int[] TakeRuns()
+        {
+            var r = (int[])runs.Clone();
+            Array.Clear(runs);
+            return r;
+        }
     }
 }
