@@ -21,6 +21,9 @@ internal sealed class IslandStep
     private readonly IslandOrder order = new();
     private readonly Action<Parallel.Batch> solveTask, relaxTask;
     private readonly TreeUpdate? treeUpdate;
+
+    /// <summary>The broad-phase tree's update (null when the library's own runs).</summary>
+    internal TreeUpdate? Tree => treeUpdate;
     private readonly IBesideTree? besideTree;
     private int nextIsland, solverIterations, relaxIterations;
 

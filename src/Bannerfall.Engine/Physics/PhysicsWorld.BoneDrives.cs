@@ -51,7 +51,8 @@ public sealed partial class PhysicsWorld
         if (n == 0) return;
         if (followState.Length < n) followState = new byte[Math.Max(n, followState.Length * 2)];
         followBatch ??= FollowBatch;
-        int tasks = lastStepParallel && n >= ParallelFollowThreshold ? Math.Min(JThreadPool.Instance.ThreadCount, (n + 255) / 256) : 1;
+        // A few batches a thread: a unit's followers lie together, and units differ in cost.
+        int tasks = lastStepParallel && n >= ParallelFollowThreshold ? Math.Min(JThreadPool.Instance.ThreadCount * 4, (n + 127) / 128) : 1;
         if (tasks <= 1) FollowBatch(new Parallel.Batch(0, n));
         else Parallel.ForBatch(0, n, tasks, followBatch);
         bool ended = false;

@@ -353,11 +353,16 @@ public sealed partial class PhysicsWorld
         PreparePoses();
         posesBatch ??= PosesBatch;
         int n = bodies.Count;
-        int tasks = parallel ? Math.Min(JThreadPool.Instance.ThreadCount, (n + 255) / 256) : 1;
-        poseStride = tasks;
-        if (tasks <= 1) PosesBatch(new Parallel.Batch(0, 1));
-        else Parallel.ForBatch(0, tasks, tasks, posesBatch);
+        int tasks = parallel ? PoseTasks(n) : 1;
+        if (tasks <= 1) PosesBatch(new Parallel.Batch(0, n));
+        else Parallel.ForBatch(0, n, tasks, posesBatch);
     }
+
+    // Runs of bodies that follow one another, a few a thread. A unit's bodies lie together, so a
+    // run holds a unit's mover (whose transform carries the unit's whole skeleton and markers)
+    // with its limbs, and the threads that finish first take the runs left. Neighbouring bodies
+    // stay on one thread: written by different threads, they would share cache lines.
+    private static int PoseTasks(int n) => Math.Min(JThreadPool.Instance.ThreadCount * 4, (n + 63) / 64);
 
     private void PreparePoses()
     {
@@ -372,35 +377,30 @@ public sealed partial class PhysicsWorld
 
     // Whether this step's poses were read while the broad-phase tree was being updated.
     private bool posesBesideTree;
+    private int poseTasks;
 
     // The poses read only the bodies' state, which the tree update does not change, and write
     // transforms, which it does not read: they are done on the threads the tree's one-thread
-    // reinsertion would leave waiting. The tasks are finer than one a thread, as one thread is
-    // busy with the tree for about as long as the poses take.
+    // reinsertion would leave waiting.
     int IBesideTree.BeginBesideTree()
     {
         int n = bodies.Count;
         if (n == 0) return 0;
         PreparePoses();
         posesBesideTree = true;
-        int tasks = Math.Min(JThreadPool.Instance.ThreadCount * 3, (n + 127) / 128);
-        poseStride = tasks;
-        return tasks;
+        return poseTasks = PoseTasks(n);
     }
 
-    void IBesideTree.RunBesideTree(int task) => PosesBatch(new Parallel.Batch(task, task + 1));
+    void IBesideTree.RunBesideTree(int task)
+    {
+        Parallel.GetBounds(bodies.Count, poseTasks, task, out int start, out int end);
+        PosesBatch(new Parallel.Batch(start, end));
+    }
 
-    private int poseStride = 1;
-
-    // Each task takes every stride-th body: a unit's bodies join together, and contiguous ranges
-    // would leave the writing of a unit's mover (whose transform carries the unit's whole skeleton
-    // and markers) and of its neighbours to one thread.
     private void PosesBatch(Parallel.Batch batch)
     {
         bool direct = writeInParallel;
-        int n = bodies.Count, stride = poseStride;
-        for (int task = batch.Start; task < batch.End; task++)
-        for (int i = task; i < n; i += stride)
+        for (int i = batch.Start; i < batch.End; i++)
         {
             var rb = bodies[i];
             if (rb.sleepRequested) rb.sleepRequested = false;

@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
+using Jitter2.LinearMath;
 using Parallel = Jitter2.Parallelization.Parallel;
 
 namespace Bannerfall.Engine;
@@ -21,10 +22,13 @@ internal interface IBesideTree
 }
 
 /// <summary>
-/// The physics library's broad-phase tree update, stage by stage as the library runs it, with one
-/// difference: while one thread puts the moved shapes back into the tree, which only one thread
-/// can do, the other threads run the <see cref="IBesideTree"/> work instead of waiting. The tree
-/// ends exactly as the library's own update leaves it.
+/// The physics library's broad-phase tree update, stage by stage as the library runs it, with two
+/// differences. While one thread puts the moved shapes back into the tree, which only one thread
+/// can do, the other threads run the <see cref="IBesideTree"/> work instead of waiting. And a
+/// moved shape that still lies inside a near ancestor's box keeps its place in the tree instead
+/// of being taken out and put back (<see cref="Refit"/>). The contacts are the library's:
+/// every shape's box is grown as the library grows it, and the moved shapes are checked against
+/// the tree for new pairs as the library checks them.
 /// </summary>
 internal sealed class TreeUpdate
 {
@@ -62,6 +66,18 @@ internal sealed class TreeUpdate
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "OptimizeIncrementally")]
     private static extern int OptimizeIncrementally(DynamicTree t, int proxyBudget);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "nodes")]
+    private static extern ref DynamicTree.Node[] NodesOf(DynamicTree t);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "random")]
+    private static extern ref Random RandomOf(DynamicTree t);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "RefitNode")]
+    private static extern void RefitNode(DynamicTree t, int node);
+
+    [UnsafeAccessor(UnsafeAccessorKind.StaticMethod, Name = "ExpandBoundingBox")]
+    private static extern void ExpandBoundingBox(DynamicTree? t, ref JBoundingBox box, in JVector direction);
+
     /// <summary>Whether every stage and field above is there, with the types used here.</summary>
     public static readonly bool Available = Check();
 
@@ -81,7 +97,11 @@ internal sealed class TreeUpdate
                 && Field("stepDt", typeof(float)) && Field("debugTimings", typeof(double[]))
                 && t.GetMethod("PruneInvalidPairs", Private, Type.EmptyTypes)?.ReturnType == typeof(void)
                 && t.GetMethod("InternalAddRemoveProxy", Private, [typeof(IDynamicTreeProxy)])?.ReturnType == typeof(void)
-                && t.GetMethod("OptimizeIncrementally", Private, [typeof(int)])?.ReturnType == typeof(int);
+                && t.GetMethod("OptimizeIncrementally", Private, [typeof(int)])?.ReturnType == typeof(int)
+                && Field("nodes", typeof(DynamicTree.Node[])) && Field("random", typeof(Random))
+                && t.GetMethod("RefitNode", Private, [typeof(int)])?.ReturnType == typeof(void)
+                && t.GetMethod("ExpandBoundingBox", BindingFlags.NonPublic | BindingFlags.Static,
+                    [typeof(JBoundingBox).MakeByRefType(), typeof(JVector).MakeByRefType()])?.ReturnType == typeof(void);
         }
         catch (Exception)
         {
@@ -144,7 +164,7 @@ internal sealed class TreeUpdate
         if (t.EnableAutomaticOptimization) OptimizeIncrementally(t, t.AutomaticOptimizationBudget);
         Mark(DynamicTree.Timings.Optimize);
         int movedCount = movedItems().Length;
-        if (multiThread) ForBatch(movedCount, 24, ScanOverlapsOf(t));
+        if (multiThread) ForBatch(movedCount, 8, ScanOverlapsOf(t));
         else ScanOverlapsOf(t)(new Parallel.Batch(0, movedCount));
         Mark(DynamicTree.Timings.ScanOverlaps);
         trackMoved();
@@ -159,16 +179,60 @@ internal sealed class TreeUpdate
         }
     }
 
+    /// <summary>How many of the last update's moved shapes kept their place in the tree.</summary>
+    public int Refitted { get; private set; }
+
     private void ReinsertMoved()
     {
         var t = tree;
-        foreach (var proxy in movedItems()) Reinsert(t, proxy);
+        var random = RandomOf(t);
+        int kept = 0;
+        foreach (var proxy in movedItems())
+        {
+            if (Refit(t, random, proxy)) kept++;
+            else Reinsert(t, proxy);
+        }
+        Refitted = kept;
     }
 
-    // The library's split of a set into batches for its threads.
+    /// <summary>How far up the tree a shape's new box may be found inside an ancestor's for the shape to keep its place.</summary>
+    internal const int RefitLevels = 5;
+
+    /// <summary>
+    /// A shape that left its box usually still lies inside the box of one of its nearest
+    /// ancestors (a walking soldier's limb, inside its own body's branch). Then it keeps its place:
+    /// it takes its new box, grown as the library grows it, and the few nodes between it and that
+    /// ancestor are refitted. Taking it out and putting it back, as the library does, refits every
+    /// node up to the root twice, which makes it the costliest part of the step in a crowd. The
+    /// tree stays sound: every node's box still holds its children's, and no box above grows.
+    /// </summary>
+    private static bool Refit(DynamicTree t, Random random, IDynamicTreeProxy proxy)
+    {
+        var nodes = NodesOf(t);
+        int leaf = proxy.NodePtr;
+        var box = proxy.WorldBoundingBox;
+        ExpandBoundingBox(null, ref box, proxy.Velocity * 0.1f * (1f + (float)random.NextDouble()));
+        var grown = new TreeBox(in box);
+        int above = nodes[leaf].Parent;
+        for (int level = 0; level < RefitLevels && above != -1; level++, above = nodes[above].Parent)
+        {
+            if (!TreeBox.Contains(in nodes[above].ExpandedBox, in grown)) continue;
+            nodes[leaf].ExpandedBox = grown;
+            for (int n = nodes[leaf].Parent; n != above; n = nodes[n].Parent) RefitNode(t, n);
+            return true;
+        }
+        return false;
+    }
+
+    // A set split into batches for the threads. The library makes one batch a thread; a few more
+    // let the threads that are done take up the slack of one that was late to start or got a
+    // costly range (a flung limb's wide box overlaps far more of the tree than a standing one's).
+    // Every item is handled the same whichever batch holds it.
+    private const int BatchesPerThread = 4;
+
     private static void ForBatch(int count, int perTask, Action<Parallel.Batch> action)
     {
-        int tasks = Math.Min(count / perTask + 1, Jitter2.Parallelization.ThreadPool.Instance.ThreadCount);
+        int tasks = Math.Min(count / perTask + 1, Jitter2.Parallelization.ThreadPool.Instance.ThreadCount * BatchesPerThread);
         Parallel.ForBatch(0, count, tasks, action);
     }
 }
