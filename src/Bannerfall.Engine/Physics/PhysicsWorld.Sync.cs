@@ -375,25 +375,34 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // Whether this step's poses were read while the broad-phase tree was being updated.
+    // Whether this step's poses were read, and its trigger volumes moved, while the broad-phase
+    // tree was being updated.
     private bool posesBesideTree;
-    private int poseTasks;
+    private int poseTasks, volumeTasks;
 
     // The poses read only the bodies' state, which the tree update does not change, and write
-    // transforms, which it does not read: they are done on the threads the tree's one-thread
-    // reinsertion would leave waiting.
+    // transforms, which it does not read; the trigger volumes follow the bodies' state too. Both
+    // are done on the threads the tree's one-thread reinsertion would leave waiting. The volumes
+    // come first: the last of them grids them all on one thread, while the others read poses.
     int IBesideTree.BeginBesideTree()
     {
         int n = bodies.Count;
         if (n == 0) return 0;
         PreparePoses();
         posesBesideTree = true;
-        return poseTasks = PoseTasks(n);
+        poseTasks = PoseTasks(n);
+        volumeTasks = triggerPass.BeginBesideTree(slots, slotCount, triggers);
+        return volumeTasks + poseTasks;
     }
 
     void IBesideTree.RunBesideTree(int task)
     {
-        Parallel.GetBounds(bodies.Count, poseTasks, task, out int start, out int end);
+        if (task < volumeTasks)
+        {
+            triggerPass.RunBesideTree(task);
+            return;
+        }
+        Parallel.GetBounds(bodies.Count, poseTasks, task - volumeTasks, out int start, out int end);
         PosesBatch(new Parallel.Batch(start, end));
     }
 

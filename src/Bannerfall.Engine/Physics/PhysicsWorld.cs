@@ -226,10 +226,11 @@ public sealed partial class PhysicsWorld : EngineSystem, IBesideTree
         // Inside the library's step its worker threads are awake and ours to use.
         Phase(2);
         bool parallel = lastStepParallel;
-        if (posesBesideTree) posesBesideTree = false;
-        else ComputePoses(parallel);
+        bool besideTree = posesBesideTree;
+        posesBesideTree = false;
+        if (!besideTree) ComputePoses(parallel);
         Phase(3);
-        triggerPass.Run(parallel, slots, slotCount, triggers);
+        triggerPass.Run(parallel, slots, slotCount, triggers, volumesDone: besideTree);
         Phase(4);
     }
 

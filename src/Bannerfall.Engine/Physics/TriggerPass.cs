@@ -134,11 +134,54 @@ internal sealed partial class TriggerPass
         return grids;
     }
 
-    /// <summary>Runs the pass. <paramref name="parallel"/> only inside a multithreaded step, where the library's workers are ours to use.</summary>
-    public void Run(bool parallel, Collider?[] slotArray, int slotsUsed, List<Collider> triggers)
+    /// <summary>
+    /// Runs the pass. <paramref name="parallel"/> only inside a multithreaded step, where the
+    /// library's workers are ours to use. With <paramref name="volumesDone"/> the volumes were
+    /// already moved and gridded this step (<see cref="BeginBesideTree"/>), and only the queries run.
+    /// </summary>
+    public void Run(bool parallel, Collider?[] slotArray, int slotsUsed, List<Collider> triggers, bool volumesDone = false)
+    {
+        if (!volumesDone)
+        {
+            if (!Prepare(slotArray, slotsUsed, triggers)) return;
+            BeginMotion();
+            RunBatches(volumesBatch, candidateCount, parallel ? JThreadPool.Instance.ThreadCount : 1, 256);
+            FinishVolumes();
+        }
+        else if (triggerCount == 0) return;
+        // A few triggers (a king's wide look, a blast) cost far more than the rest: more, smaller
+        // batches than threads let the others take up the slack instead of waiting on one range.
+        // Only in a parallel step: a single-threaded step holds no claim on the library's pool.
+        RunBatches(queryBatch, triggerCount, parallel ? JThreadPool.Instance.ThreadCount * QueryBatchesPerThread : 1, 16);
+    }
+
+    // The volumes follow their bodies' state, which the broad-phase tree's update does not change,
+    // and the grids hold only the volumes: both can be done while one thread updates the tree.
+    private int volumeTasks, volumeTasksLeft;
+
+    /// <summary>Readies the volumes' move for the threads beside the tree's update; returns its task count (0: no triggers).</summary>
+    public int BeginBesideTree(Collider?[] slotArray, int slotsUsed, List<Collider> triggers)
+    {
+        if (!Prepare(slotArray, slotsUsed, triggers)) return 0;
+        BeginMotion();
+        volumeTasks = Math.Max(1, Math.Min(JThreadPool.Instance.ThreadCount, (candidateCount + 255) / 256));
+        volumeTasksLeft = volumeTasks;
+        return volumeTasks;
+    }
+
+    /// <summary>One task of the volumes' move; the last to end grids them.</summary>
+    public void RunBesideTree(int task)
+    {
+        Parallel.GetBounds(candidateCount, volumeTasks, task, out int start, out int end);
+        UpdateVolumes(new Parallel.Batch(start, end));
+        if (Interlocked.Decrement(ref volumeTasksLeft) == 0) FinishVolumes();
+    }
+
+    /// <summary>Takes in the pass's colliders; false when there is no trigger.</summary>
+    private bool Prepare(Collider?[] slotArray, int slotsUsed, List<Collider> triggers)
     {
         triggerCount = triggers.Count;
-        if (triggerCount == 0) return;
+        if (triggerCount == 0) return false;
         slots = slotArray;
         slotCount = slotsUsed;
         if (triggerList.Length < triggerCount) triggerList = new Collider[Math.Max(triggerCount, triggerList.Length * 2)];
@@ -165,9 +208,11 @@ internal sealed partial class TriggerPass
         wantedLayers = wanted;
 
         ListCandidates();
-        int threads = parallel ? JThreadPool.Instance.ThreadCount : 1;
-        BeginMotion();
-        RunBatches(volumesBatch, candidateCount, threads, 256);
+        return true;
+    }
+
+    private void FinishVolumes()
+    {
         EndMotion();
         anyStay = false;
         for (int k = 0; k < candidateCount; k++)
@@ -176,10 +221,6 @@ internal sealed partial class TriggerPass
             if (active[i] && (receivers[i] & ContactCallbacks.TriggerStay) != 0) { anyStay = true; break; }
         }
         BuildGrids();
-        // A few triggers (a king's wide look, a blast) cost far more than the rest: more, smaller
-        // batches than threads let the others take up the slack instead of waiting on one range.
-        // Only in a parallel step: a single-threaded step holds no claim on the library's pool.
-        RunBatches(queryBatch, triggerCount, parallel ? threads * QueryBatchesPerThread : 1, 16);
     }
 
     private const int QueryBatchesPerThread = 4;
