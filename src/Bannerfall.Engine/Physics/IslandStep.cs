@@ -20,11 +20,10 @@ internal sealed class IslandStep
     private readonly World world;
     private readonly IslandOrder order = new();
     private readonly Action<Parallel.Batch> solveTask, relaxTask;
-    private readonly TreeUpdate? treeUpdate;
+    private readonly IBesideTree? besideTree;
 
     /// <summary>The broad-phase tree's update (null when the library's own runs).</summary>
-    internal TreeUpdate? Tree => treeUpdate;
-    private readonly IBesideTree? besideTree;
+    internal TreeUpdate? Tree { get; }
     private int nextIsland, solverIterations, relaxIterations;
 
     /// <param name="besideTree">Work the threads take on while the broad-phase tree's serial stage runs (it must not need the tree).</param>
@@ -32,7 +31,7 @@ internal sealed class IslandStep
     {
         this.world = world;
         this.besideTree = besideTree;
-        treeUpdate = TreeUpdate.Available ? new TreeUpdate(world.DynamicTree) : null;
+        Tree = TreeUpdate.Available ? new TreeUpdate(world.DynamicTree) : null;
         solveTask = _ => ShareOut(solve: true);
         relaxTask = _ => ShareOut(solve: false);
     }
@@ -97,7 +96,7 @@ internal sealed class IslandStep
             Mark(World.Timings.UpdateContacts);
             LibraryStep.ForeachActiveBody(w, multiThread);
             Mark(World.Timings.UpdateBodies);
-            if (treeUpdate != null) treeUpdate.Run(multiThread, timeStep.StepDt, besideTree);
+            if (Tree != null) Tree.Run(multiThread, timeStep.StepDt, besideTree);
             else w.DynamicTree.Update(multiThread, timeStep.StepDt);
             LibraryStep.BroadphaseStepDtOf(w) = timeStep.StepDt;
             Mark(World.Timings.BroadPhase);

@@ -376,8 +376,8 @@ public sealed partial class PhysicsWorld
     }
 
     // Whether this step's poses were read, and its trigger volumes moved, while the broad-phase
-    // tree was being updated.
-    private bool posesBesideTree;
+    // tree was being updated (cleared as each step begins).
+    private bool besideTreeRan;
     private int poseTasks, volumeTasks;
 
     // The poses read only the bodies' state, which the tree update does not change, and write
@@ -389,7 +389,7 @@ public sealed partial class PhysicsWorld
         int n = bodies.Count;
         if (n == 0) return 0;
         PreparePoses();
-        posesBesideTree = true;
+        besideTreeRan = true;
         poseTasks = PoseTasks(n);
         volumeTasks = triggerPass.BeginBesideTree(slots, slotCount, triggers);
         return volumeTasks + poseTasks;

@@ -193,7 +193,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBesideTree
         FlushJoints();
         FlushTreePairs();
         Phase(0);
-        posesBesideTree = false;
+        besideTreeRan = false;
         bool parallel = bodies.Count >= ParallelBodyThreshold;
         lastStepParallel = parallel;
         ChooseSolveMode(parallel);
@@ -226,11 +226,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IBesideTree
         // Inside the library's step its worker threads are awake and ours to use.
         Phase(2);
         bool parallel = lastStepParallel;
-        bool besideTree = posesBesideTree;
-        posesBesideTree = false;
-        if (!besideTree) ComputePoses(parallel);
+        if (!besideTreeRan) ComputePoses(parallel);
         Phase(3);
-        triggerPass.Run(parallel, slots, slotCount, triggers, volumesDone: besideTree);
+        triggerPass.Run(parallel, slots, slotCount, triggers, volumesDone: besideTreeRan);
         Phase(4);
     }
 

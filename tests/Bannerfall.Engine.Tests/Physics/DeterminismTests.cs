@@ -64,8 +64,7 @@ public class DeterminismTests
     [Fact]
     public void Steps_on_the_worker_threads_give_the_single_thread_result_and_write_every_pose()
     {
-        var events = new List<string>();
-        var parallel = Run(7, true, events);
+        var parallel = Run(7, true, new List<string>());
         var serial = Run(7, false, new List<string>());
         Assert.Equal(serial, parallel);
     }
