@@ -43,6 +43,8 @@ public abstract class Collider : Component
     internal ColliderGeometry shapesGeometry;
     internal Vector3 shapesPos;
     internal Quaternion shapesRot;
+    /// <summary>Set while its body is rebuilt: its shapes stay on the body as they are.</summary>
+    internal bool shapesKept;
     internal ColliderGeometry geometry;
     /// <summary>Pose of <see cref="geometry"/>'s frame relative to its source: the body's center of mass, or the world for static colliders.</summary>
     /// <summary>Pose of the collider's object within its body's frame (identity on the body's own object).</summary>

@@ -12,7 +12,14 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<RigidBodyShape> shapeScratch = new();
 
-    /// <summary>Rebuilds a body's shapes from its colliders, keeping its object's pose and its velocity.</summary>
+    /// <summary>
+    /// Rebuilds a body's shapes from its colliders, keeping its object's pose and its velocity.
+    /// A collider whose shapes are on the body and still fit (same geometry at the same place
+    /// in it) keeps them where they are: taking a shape out of the broad phase and putting it
+    /// back costs two searches of the tree, and most rebuilds (a mass or motion change, a piece
+    /// of armour knocked off) leave most shapes as they were. When every shape stays, the
+    /// body's contacts go on too.
+    /// </summary>
     private void RebuildBody(RigidBody rb)
     {
         var h = rb.handle!;
@@ -21,10 +28,6 @@ public sealed partial class PhysicsWorld
         // The body frame is the object's pose (without scale); the library's body sits at the center of mass.
         Quaternion frameRot = h.Orientation;
         Vector3 framePos = (Vector3)h.Position - Vector3.Transform(rb.comLocal, frameRot);
-
-        contacts.ForgetArbitersOf(h);
-        foreach (var c in rb.colliders) UnregisterShapes(c);
-        for (int i = h.Shapes.Count - 1; i >= 0; i--) h.RemoveShape(h.Shapes[i], MassInertiaUpdateMode.Preserve);
 
         var bt = rb.transform;
         Vector3 bodyPos = bt.position;
@@ -66,36 +69,80 @@ public sealed partial class PhysicsWorld
             weighted += at * vol;
         }
         var com = rb.CenterOfMassIsExplicit ? rb.ExplicitCenterOfMass : totalVolume > 0f ? weighted / totalVolume : Vector3.Zero;
-        if (com != rb.comLocal)
+        // Worked out again from poses the body carried around, the same center differs in its last bits.
+        if (!rb.CenterOfMassIsExplicit && Vector3.DistanceSquared(com, rb.comLocal) < SamePlace) com = rb.comLocal;
+        bool comMoved = com != rb.comLocal;
+        if (comMoved)
         {
             // The library keeps joint anchors relative to the center of mass: joints are made again.
             foreach (var j in rb.joints) MarkJointDirty(j);
         }
         rb.comLocal = com;
 
-        shapeScratch.Clear();
+        // Which colliders keep the shapes they have on the body.
+        int kept = 0;
+        bool allKept = true;
         var firstMaterial = (PhysicsMaterial?)null;
         foreach (var c in rb.colliders)
         {
             c.sourceLocalPos = c.framePos - com;
             c.sourceLocalRot = c.frameRot;
+            c.shapesKept = false;
             if (c.isTrigger || !IsUsable(c)) continue;
             firstMaterial ??= c.EffectiveMaterial;
-            AddShapes(c, c.sourceLocalPos, c.sourceLocalRot, shapeScratch);
+            if (FitsOnBody(c, h, c.sourceLocalPos, c.sourceLocalRot))
+            {
+                // It keeps the place its shapes have, which differs from the one just read by rounding only.
+                c.sourceLocalPos = c.shapesPos;
+                c.sourceLocalRot = c.shapesRot;
+                c.framePos = c.shapesPos + com;
+                c.frameRot = c.shapesRot;
+                c.shapesKept = true;
+                kept += c.shapes.Count;
+            }
+            else allKept = false;
         }
-        rb.hasSolidShape = shapeScratch.Count > 0;
+        if (kept != h.Shapes.Count) allKept = false; // shapes of colliders that left are still on it
+
+        if (!allKept)
+        {
+            contacts.ForgetArbitersOf(h);
+            foreach (var c in rb.colliders) UnregisterShapes(c);
+            for (int i = h.Shapes.Count - 1; i >= 0; i--)
+            {
+                var s = h.Shapes[i];
+                if (s is IColliderShape cs && cs.Collider.shapesKept && cs.Collider.body == rb) continue;
+                h.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            }
+            // The body is placed before new shapes join it, so they enter the broad phase once, where they belong.
+            if (comMoved) h.Position = framePos + Vector3.Transform(com, frameRot);
+            shapeScratch.Clear();
+            foreach (var c in rb.colliders)
+            {
+                if (c.isTrigger || !IsUsable(c)) continue;
+                int from = shapeScratch.Count;
+                if (c.shapesKept) shapeScratch.AddRange(c.shapes);
+                else AddShapes(c, c.sourceLocalPos, c.sourceLocalRot, shapeScratch);
+                for (int i = from; i < shapeScratch.Count; i++)
+                    if (shapeScratch[i].RigidBody == null) h.AddShape(shapeScratch[i], MassInertiaUpdateMode.Preserve);
+            }
+            foreach (var s in shapeScratch) shapeOwners[s.ShapeId] = ((IColliderShape)s).Collider;
+            rb.hasSolidShape = shapeScratch.Count > 0;
+            shapeScratch.Clear();
+        }
+        else
+        {
+            rb.hasSolidShape = kept > 0;
+            if (comMoved) h.Position = framePos + Vector3.Transform(com, frameRot);
+        }
+        foreach (var c in rb.colliders) c.shapesKept = false;
         rb.hasMasslessShape = false;
-        foreach (var s in shapeScratch) rb.hasMasslessShape |= Weightless(((IColliderShape)s).Collider, rb);
-        foreach (var s in shapeScratch) h.AddShape(s, MassInertiaUpdateMode.Preserve);
-        foreach (var s in shapeScratch) shapeOwners[s.ShapeId] = ((IColliderShape)s).Collider;
-        shapeScratch.Clear();
+        foreach (var s in h.Shapes) rb.hasMasslessShape |= Weightless(((IColliderShape)s).Collider, rb);
 
         ApplyMass(rb);
         var mat = firstMaterial ?? PhysicsMaterial.Default;
         h.Friction = mat.friction;
         h.Restitution = mat.bounciness;
-        h.Position = framePos + Vector3.Transform(com, frameRot);
-        h.Orientation = frameRot;
 
         // Volumes of its colliders at the body's pose, for triggers and queries before the next step.
         foreach (var c in rb.colliders)
@@ -110,6 +157,20 @@ public sealed partial class PhysicsWorld
             RecordColliderSync(c);
         }
         h.SetActivationState(true);
+    }
+
+    /// <summary>Squared distance below which two places in a body are the same one read twice.</summary>
+    private const float SamePlace = 1e-10f;
+
+    /// <summary>Whether a collider's shapes are all on this body, made from its present geometry at this place in it (to rounding).</summary>
+    private static bool FitsOnBody(Collider c, JBody h, Vector3 pos, Quaternion rot)
+    {
+        var shapes = c.shapes;
+        if (shapes.Count == 0) return false;
+        foreach (var s in shapes)
+            if (!ReferenceEquals(s.RigidBody, h)) return false;
+        return c.geometry.SameAs(c.shapesGeometry) && Vector3.DistanceSquared(pos, c.shapesPos) < SamePlace
+               && MathF.Abs(Quaternion.Dot(rot, c.shapesRot)) > 0.9999999f;
     }
 
     /// <summary>Sets mass and inertia: from the solid shapes when there are some, else those of a ball of half a meter.</summary>
