@@ -23,6 +23,12 @@ internal sealed class ComponentList
     public int Count => count;
     public Component? this[int i] => items[i].c;
 
+    /// <summary>Starts loading the component at <paramref name="i"/> into the cache (see <see cref="CachePrefetch"/>), if there is one.</summary>
+    public void Prefetch(int i)
+    {
+        if ((uint)i < (uint)count) CachePrefetch.Object(items[i].c);
+    }
+
     public void Add(Component c)
     {
         if (Slot(c) >= 0) return;

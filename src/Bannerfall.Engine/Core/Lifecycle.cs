@@ -221,11 +221,15 @@ internal sealed class Lifecycle
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
+            list.Prefetch(i + PrefetchAhead);
             var c = list[i];
             if (c == null || !c.started || !c.enabledRunning) continue;
             Call(c, which);
         }
     }
+
+    /// <summary>How many components ahead of the one being called the next ones are fetched into the cache.</summary>
+    private const int PrefetchAhead = 4;
 
     private static void Call(Component c, int which)
     {

@@ -44,6 +44,7 @@ internal sealed class ParallelUpdatePass
         count = 0;
         for (int i = 0; i < n; i++)
         {
+            list.Prefetch(i + 8);
             var c = list[i];
             if (c == null || !c.started || !c.enabledRunning) continue;
             batch[count++] = c;
