@@ -382,7 +382,11 @@ public sealed class Transform : Component
         inverseDirty = true;
         Version++;
         var list = children;
-        for (int i = 0; i < list.Count; i++) list[i].MarkDirty();
+        int n = list.Count;
+        if (n == 0) return;
+        // All the children are asked for at once: visited one by one, each would wait on memory in turn.
+        for (int i = 1; i < n; i++) CachePrefetch.Object(list[i]);
+        for (int i = 0; i < n; i++) list[i].MarkDirty();
     }
 
     private void EnsureWorld()

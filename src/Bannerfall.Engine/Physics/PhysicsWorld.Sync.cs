@@ -409,8 +409,18 @@ public sealed partial class PhysicsWorld
     private void PosesBatch(Parallel.Batch batch)
     {
         bool direct = writeInParallel;
-        for (int i = batch.Start; i < batch.End; i++)
+        int end = batch.End;
+        for (int i = batch.Start; i < end; i++)
         {
+            // The bodies ahead, then their library bodies and transforms: a run of thousands
+            // would otherwise wait on memory for each of the objects a pose passes through.
+            if (i + 8 < end) CachePrefetch.Object(bodies[i + 8]);
+            if (i + 4 < end)
+            {
+                var ahead = bodies[i + 4];
+                CachePrefetch.Object(ahead.handle);
+                CachePrefetch.Object(ahead.tf);
+            }
             var rb = bodies[i];
             if (rb.sleepRequested) rb.sleepRequested = false;
             ref var data = ref rb.handle!.Data;
