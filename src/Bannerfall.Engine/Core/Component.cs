@@ -42,7 +42,10 @@ public abstract class Component : EngineObject
     }
 
     public SceneObject gameObject => owner ?? throw new InvalidOperationException("Component is not attached to a scene object.");
-    public Transform transform => gameObject.transform;
+    // Held here as well: scripts and the physics reach a component's transform many thousand
+    // times a step, and going through the object would be one more load from memory each time.
+    private Transform? ownTransform;
+    public Transform transform => ownTransform ?? throw new InvalidOperationException("Component is not attached to a scene object.");
     public string name { get => gameObject.name; set => gameObject.name = value; }
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }
     public bool CompareTag(string t) => gameObject.CompareTag(t);
@@ -62,7 +65,11 @@ public abstract class Component : EngineObject
     /// <summary>Enabled and on an object that is active in a running scene.</summary>
     public bool isActiveAndEnabled => enabledSelf && owner != null && owner.IsRunning;
 
-    internal void Attach(SceneObject o) => owner = o;
+    internal void Attach(SceneObject o)
+    {
+        owner = o;
+        ownTransform = o.transform;
+    }
     internal SceneObject? Owner => owner;
     internal bool EnabledSelf { get => enabledSelf; set => enabledSelf = value; }
 
