@@ -70,6 +70,8 @@ internal sealed partial class TriggerPass
     private Collider?[] slots = Array.Empty<Collider?>();
     private int slotCount;
     private Collider[] triggerList = Array.Empty<Collider>();
+    /// <summary>By place in <see cref="triggerList"/>: whether its query left events, so that handing them out visits only those.</summary>
+    private bool[] eventful = Array.Empty<bool>();
     private int triggerCount;
 
     /// <summary>Per slot, filled in parallel; then copied into <see cref="sorted"/> in grid order.</summary>
@@ -186,7 +188,11 @@ internal sealed partial class TriggerPass
         if (triggerCount == 0) return false;
         slots = slotArray;
         slotCount = slotsUsed;
-        if (triggerList.Length < triggerCount) triggerList = new Collider[Math.Max(triggerCount, triggerList.Length * 2)];
+        if (triggerList.Length < triggerCount)
+        {
+            triggerList = new Collider[Math.Max(triggerCount, triggerList.Length * 2)];
+            eventful = new bool[triggerList.Length];
+        }
         triggers.CopyTo(triggerList);
         if (bySlot.Length < slotCount)
         {
@@ -398,7 +404,12 @@ internal sealed partial class TriggerPass
             seenIndex = new int[seenStamp.Length];
             mark = 0;
         }
-        for (int i = batch.Start; i < batch.End; i++) Query(triggerList[i]);
+        for (int i = batch.Start; i < batch.End; i++)
+        {
+            var t = triggerList[i];
+            Query(t);
+            eventful[i] = t.triggerState!.events.Count > 0;
+        }
     }
 
     private static int NextMark()
@@ -730,6 +741,8 @@ internal sealed partial class TriggerPass
     {
         for (int i = 0; i < triggerCount; i++)
         {
+            if (!eventful[i]) continue; // most triggers met nothing new: their objects are not visited
+            eventful[i] = false;
             var t = triggerList[i];
             var state = t.triggerState;
             if (state == null || state.events.Count == 0) continue;
