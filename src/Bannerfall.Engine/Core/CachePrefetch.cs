@@ -9,7 +9,7 @@ namespace Bannerfall.Engine;
 /// the objects lie all over the heap: without a hint each visit waits on memory. A hint is only
 /// a hint: a stale address (the collector moved the object) costs nothing and faults nothing.
 /// </summary>
-internal static class CachePrefetch
+public static class CachePrefetch
 {
     /// <summary>The object's header and the next cache line (where small objects keep their flags).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

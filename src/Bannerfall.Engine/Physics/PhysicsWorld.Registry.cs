@@ -448,6 +448,7 @@ public sealed partial class PhysicsWorld
             c.triggerState ??= TakeTriggerState(c);
             c.triggerSequence = ++triggersPlaced;
             triggers.Add(c);
+            triggerTally.Add(c.layerCached, +1);
         }
         RecordColliderSync(c);
         c.placed = true;
@@ -476,6 +477,7 @@ public sealed partial class PhysicsWorld
         if (c.isTriggerPlaced)
         {
             RemoveTrigger(c);
+            triggerTally.Add(c.layerCached, -1);
             if (!keepTriggerState && c.triggerState != null)
             {
                 var st = c.triggerState;
@@ -493,6 +495,12 @@ public sealed partial class PhysicsWorld
 
     /// <summary>The layers that hold at least one placed solid collider.</summary>
     internal int solidLayers => solids.Mask;
+
+    /// <summary>Placed triggers per layer: the trigger pass takes the layers they look at from it, without visiting each.</summary>
+    private readonly LayerTally triggerTally = new();
+
+    /// <summary>The layers that hold at least one placed trigger.</summary>
+    internal int triggerLayers => triggerTally.Mask;
 
     private int colliderSerial;
     private readonly Dictionary<int, Collider> retired = new();

@@ -73,6 +73,7 @@ public sealed partial class PhysicsWorld
             if (stepping) throw new InvalidOperationException("Layers cannot change during the physics step.");
             int oldLayer = c.layerCached;
             if (!c.isTriggerPlaced) solids.Move(oldLayer, layer);
+            else triggerTally.Move(oldLayer, layer);
             c.layerCached = layer;
             foreach (var shape in c.shapes)
                 if (shape is IColliderShape cs) cs.Layer = layer;

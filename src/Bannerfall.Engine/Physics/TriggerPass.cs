@@ -212,7 +212,7 @@ internal sealed partial class TriggerPass
         // Only the layers some trigger can touch take part: a crowd's limbs and bodies on layers no
         // detection volume looks at are neither moved nor gridded.
         int wanted = 0;
-        for (int i = 0; i < triggerCount; i++) wanted |= world.CollisionMaskOf(triggerList[i].layerCached);
+        for (uint m = (uint)world.triggerLayers; m != 0; m &= m - 1) wanted |= world.CollisionMaskOf(System.Numerics.BitOperations.TrailingZeroCount(m));
         wantedLayers = wanted;
 
         ListCandidates();
