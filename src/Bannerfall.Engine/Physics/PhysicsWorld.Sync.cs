@@ -111,6 +111,9 @@ public sealed partial class PhysicsWorld
         for (int i = polled.Count - 1; i >= 0; i--)
         {
             if (i >= polled.Count) continue;
+            // The colliders ahead, then the transforms of those asked for some turns ago.
+            if (i >= 8) CachePrefetch.Object(polled[i - 8]);
+            if (i >= 4) CachePrefetch.Object(polled[i - 4].transform);
             var c = polled[i];
             var t = c.transform;
             if (t.Version == c.syncedVersion) continue;
