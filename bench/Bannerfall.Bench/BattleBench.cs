@@ -42,6 +42,7 @@ public static class BattleBench
         allocTypes = o.Int("alloc-types", 0) > 0; // --alloc-types 1: sampled allocation by type over the timed run
         watchCorpses = o.Int("corpses", 0) > 0; // --corpses 1: how the fallen move and sleep until they are removed
         islandLimit = o.Int("island-limit", -1); // the world's own when not given; 0 keeps the deterministic solve always
+        seed = o.Int("seed", 1); // --seed N: another battle of the same size
         int threads = o.Int("threads", 0); // --threads N: the physics worker pool's size, the calling thread included (the library's own when not given)
         if (threads > 0) Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(threads);
         Simulate(Math.Min(count, 40), 1, 1, out _, out _); // warm the JIT and the worker threads up first
@@ -60,9 +61,11 @@ public static class BattleBench
         return 0;
     }
 
+    private static int seed = 1;
+
     private static (double median, double p99) Simulate(int count, int warmupSeconds, int seconds, out int fallen, out PhysicsStepTimings phases)
     {
-        using var host = new GameHost(seed: 1);
+        using var host = new GameHost(seed);
         host.Time.fixedDeltaTime = Dt;
         if (islandLimit >= 0) host.GetOrAddSystem<PhysicsWorld>().DeterministicIslandLimit = islandLimit;
         var content = GameContent.Load();
