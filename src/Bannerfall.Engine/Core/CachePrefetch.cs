@@ -20,4 +20,11 @@ public static class CachePrefetch
         Sse.Prefetch0(p);
         Sse.Prefetch0(p + 64);
     }
+
+    /// <summary>The item at <paramref name="index"/> of <paramref name="list"/>, when there is one (an index past the end asks for nothing).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Item<T>(List<T> list, int index) where T : class
+    {
+        if ((uint)index < (uint)list.Count) Object(list[index]);
+    }
 }

@@ -42,7 +42,7 @@ internal sealed class RoutineScheduler
         int n = active.Count;
         for (int i = 0; i < n && i < active.Count; i++)
         {
-            if (i + 8 < active.Count) CachePrefetch.Object(active[i + 8]);
+            CachePrefetch.Item(active, i + 8);
             var r = active[i];
             if (r.IsDone) continue;
             bool ready = phase switch

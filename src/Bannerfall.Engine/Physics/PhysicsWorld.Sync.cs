@@ -112,7 +112,7 @@ public sealed partial class PhysicsWorld
         {
             if (i >= polled.Count) continue;
             // The colliders ahead, then the transforms of those asked for some turns ago.
-            if (i >= 8) CachePrefetch.Object(polled[i - 8]);
+            CachePrefetch.Item(polled, i - 8);
             if (i >= 4) CachePrefetch.Object(polled[i - 4].transform);
             var c = polled[i];
             var t = c.transform;
@@ -418,7 +418,7 @@ public sealed partial class PhysicsWorld
         {
             // The bodies ahead, then their library bodies and transforms: a run of thousands
             // would otherwise wait on memory for each of the objects a pose passes through.
-            if (i + 8 < end) CachePrefetch.Object(bodies[i + 8]);
+            CachePrefetch.Item(bodies, i + 8);
             if (i + 4 < end)
             {
                 var ahead = bodies[i + 4];

@@ -17,7 +17,11 @@ internal interface IBesideTree
     /// <summary>Readies the work on the calling thread and returns how many tasks it splits into (0: none this step).</summary>
     int BeginBesideTree();
 
-    /// <summary>One task of the work, on any thread; it must not touch the tree or the shapes' tree state.</summary>
+    /// <summary>
+    /// One task of the work, on any thread; it must not touch the tree or the shapes' tree state.
+    /// The first tasks start at once on the other threads; only the last few wait behind the
+    /// reinsertion, until a thread is free to take them.
+    /// </summary>
     void RunBesideTree(int task);
 }
 
@@ -154,8 +158,8 @@ internal sealed class TreeUpdate
         int tasks = multiThread && besideTree != null ? besideTree.BeginBesideTree() : 0;
         if (tasks > 0)
         {
-            // Task 0 goes to the calling thread's queue, which it empties first.
             beside = besideTree;
+            besideTasks = tasks;
             try { Parallel.ForBatch(0, tasks + 1, tasks + 1, forkTask); }
             finally { beside = null; }
         }
@@ -170,13 +174,27 @@ internal sealed class TreeUpdate
         trackMoved();
     }
 
+    private int besideTasks;
+
     private void Fork(Parallel.Batch b)
     {
         for (int i = b.Start; i < b.End; i++)
         {
             if (i == 0) ReinsertMoved();
-            else beside!.RunBesideTree(i - 1);
+            else beside!.RunBesideTree(BesideTaskAt(i, besideTasks, Jitter2.Parallelization.ThreadPool.Instance.ThreadCount));
         }
+    }
+
+    /// <summary>
+    /// Which side task fork slot <paramref name="slot"/> (1 to <paramref name="tasks"/>) runs. The
+    /// pool deals slot k to thread k modulo <paramref name="threads"/>; the calling thread's slots
+    /// (0, the reinsertion, and each multiple of the thread count) come to it only after the
+    /// reinsertion, so they get the last tasks and the others get the first, in order.
+    /// </summary>
+    internal static int BesideTaskAt(int slot, int tasks, int threads)
+    {
+        if (slot % threads != 0) return slot - 1 - (slot - 1) / threads;
+        return tasks - tasks / threads + slot / threads - 1;
     }
 
     /// <summary>How many of the last update's moved shapes kept their place in the tree.</summary>

@@ -166,9 +166,7 @@ internal sealed partial class TriggerPass
     {
         if (!Prepare(slotArray, slotsUsed, triggers)) return 0;
         BeginMotion();
-        // No more tasks than the other threads: each starts at once, and none waits in the queue
-        // of the thread putting the shapes back, where it would run, and grid, only at the end.
-        volumeTasks = Math.Max(1, Math.Min(JThreadPool.Instance.ThreadCount - 1, (candidateCount + 255) / 256));
+        volumeTasks = Math.Max(1, Math.Min(JThreadPool.Instance.ThreadCount, (candidateCount + 255) / 256));
         volumeTasksLeft = volumeTasks;
         return volumeTasks;
     }

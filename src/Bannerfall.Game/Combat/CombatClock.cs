@@ -29,7 +29,7 @@ public sealed class CombatClock : EngineSystem
         int n = listed.Count;
         for (int i = 0; i < n; i++)
         {
-            if (i + 4 < n) CachePrefetch.Object(listed[i + 4]); // the parts lie all over memory
+            CachePrefetch.Item(listed, i + 4); // the parts lie all over memory
             var timed = listed[i];
             if (timed.AdvanceTimers()) listed[kept++] = timed;
         }

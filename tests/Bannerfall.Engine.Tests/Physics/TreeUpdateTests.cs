@@ -84,4 +84,19 @@ public class TreeUpdateTests
         }
         Assert.Equal(shapes, leaves);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(13)]
+    public void Side_tasks_each_run_once_and_the_calling_threads_slots_get_the_last(int threads)
+    {
+        for (int tasks = 1; tasks <= 60; tasks++)
+        {
+            var order = Enumerable.Range(1, tasks).Select(slot => TreeUpdate.BesideTaskAt(slot, tasks, threads)).ToArray();
+            Assert.Equal(Enumerable.Range(0, tasks), order.Order());
+            var callers = Enumerable.Range(1, tasks).Where(slot => slot % threads == 0).Select(slot => order[slot - 1]).ToArray();
+            Assert.Equal(Enumerable.Range(tasks - callers.Length, callers.Length), callers);
+        }
+    }
 }
