@@ -2,16 +2,19 @@ namespace Bannerfall.Engine.Tests;
 
 /// <summary>
 /// Bytes a piece of work allocates on this thread once warm: the fewest over a few rounds, so a
-/// one-off (a worker-thread buffer the main thread happens to grow while the machine is busy)
-/// does not read as a cost that every round pays.
+/// one-off (a worker-thread buffer the main thread happens to grow while the machine is busy, or
+/// the runtime's own type-check cache growing while other tests run beside) does not read as a
+/// cost that every round pays.
 /// </summary>
 public static class SteadyAllocation
 {
-    public static long Bytes(Action round, int rounds = 4)
+    /// <param name="between">Unmeasured work before each round after the first, bringing the state back to where a round starts.</param>
+    public static long Bytes(Action round, int rounds = 4, Action? between = null)
     {
         long fewest = long.MaxValue;
         for (int r = 0; r < rounds; r++)
         {
+            if (r > 0) between?.Invoke();
             long before = GC.GetAllocatedBytesForCurrentThread();
             round();
             fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);

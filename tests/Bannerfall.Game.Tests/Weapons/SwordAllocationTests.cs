@@ -1,4 +1,5 @@
 using Bannerfall.Engine;
+using Bannerfall.Engine.Tests;
 using static Bannerfall.Game.Tests.Combat.CombatFixture;
 using static Bannerfall.Game.Tests.Weapons.WeaponFixture;
 
@@ -32,11 +33,10 @@ public class SwordAllocationTests
         }
 
         // Warm: the frame's lists of cooldowns and pushes have grown to what a burst of strikes needs.
+        // Between bursts the cooldowns run out and the pushes are handed to the bodies.
         Strikes(200);
         host.RunFor(0.1f, Dt);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Strikes(200);
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+        long bytes = SteadyAllocation.Bytes(() => Strikes(200), between: () => host.RunFor(0.1f, Dt));
+        Assert.Equal(0, bytes);
     }
 }
