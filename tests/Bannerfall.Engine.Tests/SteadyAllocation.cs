@@ -3,8 +3,8 @@ namespace Bannerfall.Engine.Tests;
 /// <summary>
 /// Bytes a piece of work allocates on this thread once warm: the fewest over a few rounds, so a
 /// one-off (a worker-thread buffer the main thread happens to grow while the machine is busy, or
-/// the runtime's own type-check cache growing while other tests run beside) does not read as a
-/// cost that every round pays.
+/// anything else paid once while other test classes run beside) does not read as a cost that
+/// every round pays.
 /// </summary>
 public static class SteadyAllocation
 {
