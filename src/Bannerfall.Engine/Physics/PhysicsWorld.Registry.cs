@@ -228,7 +228,11 @@ public sealed partial class PhysicsWorld
         if (c.world == this) return;
         c.world = this;
         int slot = freeSlots.Count > 0 ? freeSlots.Pop() : slotCount++;
-        if (slot >= slots.Length) Array.Resize(ref slots, slots.Length * 2);
+        if (slot >= slots.Length)
+        {
+            Array.Resize(ref slots, slots.Length * 2);
+            Array.Resize(ref triggerSlots, slots.Length);
+        }
         slots[slot] = c;
         c.slot = slot;
         c.serial = ++colliderSerial;
@@ -448,6 +452,7 @@ public sealed partial class PhysicsWorld
             c.triggerState ??= TakeTriggerState(c);
             c.triggerSequence = ++triggersPlaced;
             triggers.Add(c);
+            triggerSlots[c.slot] = true;
             triggerTally.Add(c.layerCached, +1);
         }
         RecordColliderSync(c);
@@ -563,6 +568,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void RemoveTrigger(Collider c)
     {
+        if ((uint)c.slot < (uint)triggerSlots.Length) triggerSlots[c.slot] = false;
         int lo = 0, hi = triggers.Count - 1;
         long seq = c.triggerSequence;
         while (lo <= hi)

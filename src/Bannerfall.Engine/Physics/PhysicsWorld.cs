@@ -28,6 +28,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IBesideTree
 
     internal readonly List<RigidBody> bodies = new();
     internal Collider?[] slots = new Collider?[64];
+    /// <summary>By slot: whether the collider there is a placed trigger (one of <see cref="triggers"/>), so that the trigger pass lists them in slot order without visiting each.</summary>
+    internal bool[] triggerSlots = new bool[64];
     internal int slotCount;
     /// <summary>Bumped whenever a collider is placed or unplaced (added, removed, moved to another layer or body), so the trigger pass knows when to list its colliders again.</summary>
     internal int colliderLayoutVersion;

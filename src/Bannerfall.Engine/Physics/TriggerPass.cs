@@ -253,14 +253,17 @@ internal sealed partial class TriggerPass
         // Slots off the list are never visited, so they must read as inactive to the queries.
         Array.Clear(active);
         if (candidates.Length < triggerCount) candidates = new int[Math.Max(triggerCount, candidates.Length * 2)];
-        // Only the triggers are gridded (in slot order); the solids are found in the physics library's own tree.
-        int n = 0;
-        for (int i = 0; i < triggerCount; i++)
+        // Only the triggers are gridded (in slot order); the solids are found in the physics library's
+        // own tree. The world marks the triggers' slots as it places and takes them out: one sweep
+        // over the marks lists them in order, without waiting on each trigger's object in memory.
+        var marked = world.triggerSlots;
+        int n = 0, last = Math.Min(slotCount, marked.Length);
+        for (int slot = 0; slot < last; slot++)
         {
-            var c = triggerList[i];
-            if (c.placed && c.slot < slotCount && ReferenceEquals(slots[c.slot], c)) candidates[n++] = c.slot;
+            if (!marked[slot]) continue;
+            if (n == candidates.Length) Array.Resize(ref candidates, n * 2);
+            candidates[n++] = slot;
         }
-        Array.Sort(candidates, 0, n);
         candidateCount = n;
     }
 
