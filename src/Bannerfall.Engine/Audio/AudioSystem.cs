@@ -32,6 +32,7 @@ public sealed class AudioSystem : EngineSystem
     private readonly Dictionary<int, int> uploadedVersions = new();
     private AudioVoice[] ranked = new AudioVoice[DefaultMaxVoices];
     private float[] keys = new float[DefaultMaxVoices];
+    private float[] scratchKeys = new float[DefaultMaxVoices];
     private IAudioDevice device;
     private bool ready;
     private int nextDeviceVoice;
@@ -205,6 +206,7 @@ public sealed class AudioSystem : EngineSystem
             int size = Math.Max(voices.Count, ranked.Length * 2);
             ranked = new AudioVoice[size];
             keys = new float[size];
+            scratchKeys = new float[size];
         }
 
         // Ended voices leave (their device voices stop); the others are weighed.
@@ -234,7 +236,7 @@ public sealed class AudioSystem : EngineSystem
 
         // The most important voices are heard: by priority, then loudness. A voice already
         // heard gets a little credit so that near-equal voices do not trade places every frame.
-        if (candidates > maxVoiceCount) Array.Sort(keys, ranked, 0, candidates);
+        if (candidates > maxVoiceCount) VoiceRanking.TakeLowest(keys, ranked, candidates, maxVoiceCount, scratchKeys);
         int heard = Math.Min(candidates, maxVoiceCount);
         for (int i = heard; i < candidates; i++) Silence(ranked[i], false);
         for (int i = 0; i < heard; i++) Sound(ranked[i]);
