@@ -213,6 +213,14 @@ public sealed class AudioSystem : EngineSystem
         int candidates = 0, kept = 0;
         for (int i = 0; i < voices.Count; i++)
         {
+            // A battle keeps hundreds of voices: their sources and the sources' transforms are
+            // asked for a few voices ahead, or each weighing would wait on memory in turn.
+            CachePrefetch.Item(voices, i + 8);
+            if (i + 4 < voices.Count && voices[i + 4].source is { } ahead)
+            {
+                CachePrefetch.Object(ahead);
+                CachePrefetch.Object(ahead.attachedTransform);
+            }
             var v = voices[i];
             if (v.ended)
             {
@@ -221,7 +229,8 @@ public sealed class AudioSystem : EngineSystem
                 pool.Push(v);
                 continue;
             }
-            voices[kept++] = v;
+            if (kept != i) voices[kept] = v; // no store while no voice before it ended this frame
+            kept++;
             var s = Settle(v, listener, lp, lr);
             v.settings = s;
             if (s.gain > 0f)

@@ -46,6 +46,9 @@ public abstract class Component : EngineObject
     // times a step, and going through the object would be one more load from memory each time.
     private Transform? ownTransform;
     public Transform transform => ownTransform ?? throw new InvalidOperationException("Component is not attached to a scene object.");
+
+    /// <summary>The transform, or null while not attached (for passes that only fetch ahead).</summary>
+    internal Transform? attachedTransform => ownTransform;
     public string name { get => gameObject.name; set => gameObject.name = value; }
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }
     public bool CompareTag(string t) => gameObject.CompareTag(t);
