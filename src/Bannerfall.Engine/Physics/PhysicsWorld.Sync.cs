@@ -372,8 +372,12 @@ public sealed partial class PhysicsWorld
     {
         writeInParallel = rehomedBodies.Count == 0 && joinedBodies.Count == 0;
         if (!writeInParallel) return;
-        foreach (var p in warmParents)
+        // The parents lie all over the heap: each is asked for a few ahead of its turn.
+        var parents = warmParents;
+        for (int i = 0; i < parents.Count; i++)
         {
+            CachePrefetch.Item(parents, i + 4);
+            var p = parents[i];
             _ = p.worldToLocalMatrix;
             _ = p.rotation;
         }
