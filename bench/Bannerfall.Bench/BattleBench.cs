@@ -26,7 +26,7 @@ namespace Bannerfall.Bench;
 public static class BattleBench
 {
     private const float Dt = 0.02f;
-    private static int profileTop, slowTop, islandLimit;
+    private static int profileTop, slowTop, islandLimit, seed = 1;
     private static bool describeIslands, watchCorpses, allocTypes;
     private static string lastFrame = "", lastShape = "", lastStages = "", lastIslands = "", lastAlloc = "";
 
@@ -60,8 +60,6 @@ public static class BattleBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"battle_p99_ms_per_step={p99:0.000}"));
         return 0;
     }
-
-    private static int seed = 1;
 
     private static (double median, double p99) Simulate(int count, int warmupSeconds, int seconds, out int fallen, out PhysicsStepTimings phases)
     {

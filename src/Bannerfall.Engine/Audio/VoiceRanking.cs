@@ -12,8 +12,7 @@ internal static class VoiceRanking
     /// <summary>Puts the <paramref name="take"/> lowest-keyed of the first <paramref name="count"/> items first (with their keys); <paramref name="scratch"/> holds at least <paramref name="count"/> keys.</summary>
     public static void TakeLowest<T>(float[] keys, T[] items, int count, int take, float[] scratch)
     {
-        if (take >= count) return;
-        if (take <= 0) return;
+        if (take <= 0 || take >= count) return;
         for (int i = 0; i < count; i++)
         {
             if (float.IsNaN(keys[i])) keys[i] = float.NegativeInfinity;

@@ -482,6 +482,7 @@ public sealed partial class PhysicsWorld
         if (c.isTriggerPlaced)
         {
             RemoveTrigger(c);
+            triggerSlots[c.slot] = false;
             triggerTally.Add(c.layerCached, -1);
             if (!keepTriggerState && c.triggerState != null)
             {
@@ -568,7 +569,6 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void RemoveTrigger(Collider c)
     {
-        if ((uint)c.slot < (uint)triggerSlots.Length) triggerSlots[c.slot] = false;
         int lo = 0, hi = triggers.Count - 1;
         long seq = c.triggerSequence;
         while (lo <= hi)
